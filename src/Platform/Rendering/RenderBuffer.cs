@@ -1,0 +1,30 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A growable array of structs that is cleared and refilled every frame without allocating
+/// once it has reached its working size.
+/// </summary>
+public sealed class RenderBuffer<T> where T : struct
+{
+    private T[] items;
+
+    public RenderBuffer(int capacity = 64) => items = new T[Math.Max(1, capacity)];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<T> Items => items.AsSpan(0, Count);
+
+    public ref T this[int index] => ref items[index];
+
+    public void Clear() => Count = 0;
+
+    public void Add(in T item)
+    {
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        items[Count++] = item;
+    }
+}
