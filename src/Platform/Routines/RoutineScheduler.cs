@@ -1,0 +1,169 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Runs timed routines. A routine runs to its first wait when started, then resumes in the
+/// phase its wait belongs to: after the frame's per-frame hooks (frames, game and real
+/// seconds, conditions, other routines), after a physics step, or after drawing.
+/// </summary>
+internal sealed class RoutineScheduler(EngineRuntime runtime)
+{
+    private readonly List<Routine> running = [];
+    private readonly List<Routine> snapshot = [];
+
+    public int Count => running.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner);
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{owner.Name}' ({owner.GetType().Name}) is inactive or destroyed.");
+            routine.Stop();
+            return routine;
+        }
+
+        routine.Frames.Add(body);
+        (owner.OwnedRoutines ??= []).Add(routine);
+        running.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        var owned = owner.OwnedRoutines;
+        if (owned is null)
+        {
+            return;
+        }
+
+        for (var i = owned.Count - 1; i >= 0; i--)
+        {
+            owned[i].Stop();
+        }
+    }
+
+    /// <summary>The frame phase: resume routines whose frame, time or condition wait is over.</summary>
+    public void RunFramePhase() => RunPhase(static (r, t) => r.Wait switch
+    {
+        Routine.WaitKind.NextFrame => t.FrameCount >= r.ReadyFrame,
+        Routine.WaitKind.GameSeconds => t.FrameCount >= r.ReadyFrame && t.GameTime >= r.Deadline,
+        Routine.WaitKind.RealSeconds => t.FrameCount >= r.ReadyFrame && t.RealTime >= r.Deadline,
+        Routine.WaitKind.Custom => !r.Custom!.KeepWaiting,
+        Routine.WaitKind.Routine => !r.Awaited!.IsRunning,
+        _ => false,
+    });
+
+    public void RunFixedPhase() => RunPhase(static (r, _) => r.Wait == Routine.WaitKind.FixedStep);
+
+    public void RunEndOfFramePhase() => RunPhase(static (r, _) => r.Wait == Routine.WaitKind.EndOfFrame);
+
+    private void RunPhase(Func<Routine, TimeState, bool> ready)
+    {
+        var time = runtime.Time;
+        snapshot.Clear();
+        snapshot.AddRange(running);
+        for (var i = 0; i < snapshot.Count; i++)
+        {
+            var r = snapshot[i];
+            if (r.IsRunning && ready(r, time))
+            {
+                Advance(r);
+            }
+        }
+
+        snapshot.Clear();
+        running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private void Advance(Routine r)
+    {
+        var time = runtime.Time;
+        while (r.IsRunning)
+        {
+            var top = r.Frames[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                runtime.ReportError(r.Owner, ex);
+                r.Stop();
+                return;
+            }
+
+            if (!r.IsRunning)
+            {
+                return;
+            }
+
+            if (!moved)
+            {
+                r.Frames.RemoveAt(r.Frames.Count - 1);
+                if (r.Frames.Count == 0)
+                {
+                    r.Stop();
+                    return;
+                }
+
+                continue;
+            }
+
+            r.Custom = null;
+            r.Awaited = null;
+            switch (top.Current)
+            {
+                case null:
+                    r.Wait = Routine.WaitKind.NextFrame;
+                    r.ReadyFrame = time.FrameCount + 1;
+                    return;
+                case WaitForSeconds w:
+                    r.Wait = Routine.WaitKind.GameSeconds;
+                    r.Deadline = time.GameTime + w.Seconds;
+                    r.ReadyFrame = time.FrameCount + 1;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.Wait = Routine.WaitKind.RealSeconds;
+                    r.Deadline = time.RealTime + w.Seconds;
+                    r.ReadyFrame = time.FrameCount + 1;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Wait = Routine.WaitKind.EndOfFrame;
+                    return;
+                case WaitForFixedUpdate:
+                    r.Wait = Routine.WaitKind.FixedStep;
+                    return;
+                case CustomYieldInstruction c:
+                    if (!c.KeepWaiting)
+                    {
+                        continue;
+                    }
+
+                    r.Wait = Routine.WaitKind.Custom;
+                    r.Custom = c;
+                    return;
+                case Routine other:
+                    if (!other.IsRunning)
+                    {
+                        continue;
+                    }
+
+                    r.Wait = Routine.WaitKind.Routine;
+                    r.Awaited = other;
+                    return;
+                case IEnumerator nested:
+                    r.Frames.Add(nested);
+                    continue;
+                default:
+                    r.Wait = Routine.WaitKind.NextFrame;
+                    r.ReadyFrame = time.FrameCount + 1;
+                    return;
+            }
+        }
+    }
+}
