@@ -40,6 +40,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<EngineSystem> systems = [];
     private readonly List<Exception> frameErrors = [];
     private readonly bool rethrowErrors;
+    private readonly Action<Component, Exception> reportError;
     private bool disposed;
 
     public EngineRuntime(EngineOptions options)
@@ -47,12 +48,14 @@ public sealed class EngineRuntime : IDisposable
         App = options.App;
         Graphics = options.Graphics;
         rethrowErrors = options.RethrowComponentErrors;
+        reportError = ReportError;
         Time = new TimeState();
         Input = new InputManager { Source = options.Input };
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         current = this;
         Scenes = new SceneRegistry(this, options.Scenes);
+        Rendering = AddSystem(new RenderSystem());
         updates.OnMoved = static (c, slot) => c.UpdateSlot = slot;
         fixedUpdates.OnMoved = static (c, slot) => c.FixedSlot = slot;
         lateUpdates.OnMoved = static (c, slot) => c.LateSlot = slot;
@@ -75,6 +78,9 @@ public sealed class EngineRuntime : IDisposable
     public int TargetFrameRate { get; set; } = 60;
 
     public int LiveUpdateCount => updates.Count;
+
+    /// <summary>The built-in system that turns renderers, lights and cameras into the render frame.</summary>
+    public RenderSystem Rendering { get; }
 
     internal TimeState Time { get; }
 
@@ -139,7 +145,7 @@ public sealed class EngineRuntime : IDisposable
         RunFixedSteps();
 
         RunPendingStarts();
-        updates.Run(static c => c.RunUpdate(), ReportError);
+        updates.Run(static c => c.RunUpdate(), reportError);
 
         Routines.RunFramePhase();
         Invokes.Run();
@@ -150,7 +156,7 @@ public sealed class EngineRuntime : IDisposable
             systems[i].OnAnimate(Time.DeltaTime);
         }
 
-        lateUpdates.Run(static c => c.RunLateUpdate(), ReportError);
+        lateUpdates.Run(static c => c.RunLateUpdate(), reportError);
 
         for (var i = 0; i < systems.Count; i++)
         {
@@ -216,7 +222,7 @@ public sealed class EngineRuntime : IDisposable
 
     private void AnnounceFocus(bool focused)
     {
-        focusHooks.Run(c => c.RunOnApplicationFocus(focused), ReportError);
+        focusHooks.Run(c => c.RunOnApplicationFocus(focused), reportError);
         FocusChanged?.Invoke(focused);
     }
 
@@ -238,7 +244,7 @@ public sealed class EngineRuntime : IDisposable
             try
             {
                 RunPendingStarts();
-                fixedUpdates.Run(static c => c.RunFixedUpdate(), ReportError);
+                fixedUpdates.Run(static c => c.RunFixedUpdate(), reportError);
                 for (var i = 0; i < systems.Count; i++)
                 {
                     systems[i].OnFixedStep(step);

@@ -1,0 +1,9 @@
+namespace Bench;
+
+public static class BenchCatalog
+{
+    public static IReadOnlyList<IBench> All { get; } =
+    [
+        new IdleComponentsBench(),
+    ];
+}

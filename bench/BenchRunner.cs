@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace Bench;
+
+/// <summary>Times frames of a prepared world and prints one line per case.</summary>
+public sealed class BenchRunner(bool quick)
+{
+    public bool Quick { get; } = quick;
+
+    public int WarmupFrames => Quick ? 60 : 300;
+
+    public int MeasuredFrames => Quick ? 120 : 600;
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> after a warm-up and prints
+    /// "bench &lt;case&gt; n=&lt;count&gt; ms_per_frame=&lt;median&gt; bytes_per_frame=&lt;mean&gt;".
+    /// </summary>
+    public void Measure(string name, int count, Action frame)
+    {
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            frame();
+        }
+
+        var samples = new double[MeasuredFrames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)samples.Length;
+        Array.Sort(samples);
+        var median = samples[samples.Length / 2];
+        Console.WriteLine(FormattableString.Invariant($"bench {name} n={count} ms_per_frame={median:0.000} bytes_per_frame={bytes:0.#}"));
+    }
+}
+
+public interface IBench
+{
+    string Name { get; }
+
+    void Run(BenchRunner runner);
+}

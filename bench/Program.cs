@@ -1,0 +1,12 @@
+using Bench;
+
+var quick = args.Contains("--quick");
+var only = args.SkipWhile(a => a != "--case").Skip(1).FirstOrDefault();
+var runner = new BenchRunner(quick);
+foreach (var bench in BenchCatalog.All)
+{
+    if (only is null || bench.Name.StartsWith(only, StringComparison.Ordinal))
+    {
+        bench.Run(runner);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+
+namespace Platform.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void World_values_compose_through_parents()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p").Transform;
+        var child = new GameObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = QuaternionUtil.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // Yaw 90 turns forward (+Z) to the right (+X); scale doubles the offset.
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(child.Position) / 1f with { });
+
+        child.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Reparenting_keeps_world_or_local_placement(bool keepWorld)
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").Transform;
+        a.Position = new Vector3(5, 0, 0);
+        var c = new GameObject("c").Transform;
+        c.Position = new Vector3(1, 1, 1);
+
+        c.SetParent(a, keepWorld);
+        if (keepWorld)
+        {
+            Near(new Vector3(1, 1, 1), c.Position);
+            Near(new Vector3(-4, 1, 1), c.LocalPosition);
+        }
+        else
+        {
+            Near(new Vector3(1, 1, 1), c.LocalPosition);
+            Near(new Vector3(6, 1, 1), c.Position);
+        }
+    }
+
+    [Fact]
+    public void Sibling_order_and_cycles()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root").Transform;
+        var kids = Enumerable.Range(0, 3).Select(i => new GameObject("k" + i).Transform).ToList();
+        kids.ForEach(k => k.SetParent(root));
+        kids[2].SetAsFirstSibling();
+        Assert.Equal(["k2", "k0", "k1"], Enumerable.Range(0, 3).Select(i => root.GetChild(i).GameObject.Name));
+        Assert.Equal(2, kids[1].GetSiblingIndex());
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(kids[0]));
+        Assert.Same(kids[0], root.Find("k0"));
+        Assert.Equal(0, SceneManager.ActiveScene.RootIndexOf(root.GameObject));
+    }
+}
