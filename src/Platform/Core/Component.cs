@@ -166,6 +166,21 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>A trigger collider and another collider started to overlap (either may be the trigger).</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
+    /// <summary>Every physics step while the overlap lasts.</summary>
+    protected virtual void OnTriggerStay(Physics.Collider other)
+    {
+    }
+
+    /// <summary>The overlap ended (also when one side was disabled or destroyed).</summary>
+    protected virtual void OnTriggerExit(Physics.Collider other)
+    {
+    }
+
     internal void RunAwake() => Awake();
 
     internal void RunOnEnable() => OnEnable();
@@ -183,6 +198,24 @@ public abstract class Component : EngineObject
     internal void RunOnDestroy() => OnDestroy();
 
     internal void RunOnApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+
+    internal void RunOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void RunOnTriggerStay(Physics.Collider other) => OnTriggerStay(other);
+
+    internal void RunOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+
+    /// <summary>Calls a parameterless method of this component by name; false when it has none.</summary>
+    public bool SendMessage(string methodName)
+    {
+        if (TypeInfo.FindParameterlessMethod(methodName) is null)
+        {
+            return false;
+        }
+
+        NamedCall(methodName)();
+        return true;
+    }
 
     internal void Attach(GameObject owner)
     {

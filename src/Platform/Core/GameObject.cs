@@ -107,6 +107,22 @@ public sealed class GameObject : EngineObject
 
     public Component GetComponentAt(int index) => components[index];
 
+    /// <summary>Calls the parameterless method of that name on every enabled component that has one; returns how many did.</summary>
+    public int SendMessage(string methodName)
+    {
+        var called = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsAlive && c.Enabled && c.SendMessage(methodName))
+            {
+                called++;
+            }
+        }
+
+        return called;
+    }
+
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < components.Count; i++)

@@ -109,6 +109,9 @@ public sealed class EngineRuntime : IDisposable
         return system;
     }
 
+    /// <summary>The system of type T, created and added on first use.</summary>
+    public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
     public T? GetSystem<T>() where T : EngineSystem
     {
         for (var i = 0; i < systems.Count; i++)
