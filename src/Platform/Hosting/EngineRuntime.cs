@@ -56,6 +56,7 @@ public sealed class EngineRuntime : IDisposable
         current = this;
         Scenes = new SceneRegistry(this, options.Scenes);
         Rendering = AddSystem(new RenderSystem());
+        AddSystem(new PersistenceSystem());
         updates.OnMoved = static (c, slot) => c.UpdateSlot = slot;
         fixedUpdates.OnMoved = static (c, slot) => c.FixedSlot = slot;
         lateUpdates.OnMoved = static (c, slot) => c.LateSlot = slot;

@@ -1,0 +1,86 @@
+using System.Reflection;
+using Engine;
+using Engine.Assets;
+using Engine.Desktop;
+using Engine.Storage;
+using SkullSiege.Content;
+
+namespace SkullSiege.Desktop;
+
+/// <summary>The game in its window: the backend, the runtime and the frame loop.</summary>
+public sealed class DesktopGame : IDisposable
+{
+    private readonly DesktopOptions options;
+    private readonly RaylibWindow window;
+    private readonly RaylibGraphics graphics;
+    private readonly EngineRuntime runtime;
+
+    public DesktopGame(DesktopOptions options)
+    {
+        this.options = options;
+        var app = new AppInfo
+        {
+            Platform = "Desktop",
+            Version = typeof(DesktopGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0",
+#if DEBUG
+            IsDebugBuild = true,
+#endif
+            UserDataPath = UserDataFolder.Resolve("SkullSiege"),
+            AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets"),
+        };
+
+        Prefs.Store = new PreferencesStore(Path.Combine(app.UserDataPath, PreferencesStore.DefaultFileName));
+        Resources.Registry = new ResourceRegistry(app.AssetsPath);
+
+        window = new RaylibWindow(options.Size);
+        graphics = new RaylibGraphics(window, Path.Combine(app.AssetsPath, "fonts", RaylibGraphics.DefaultFontFile));
+        runtime = new EngineRuntime(new EngineOptions
+        {
+            Scenes = GameScenes.All,
+            Input = new RaylibInput(),
+            Graphics = graphics,
+            App = app,
+        });
+    }
+
+    /// <summary>Runs until the window closes or the game quits; returns the exit code.</summary>
+    public int Run()
+    {
+        SceneManager.LoadScene(0);
+        var appliedFps = -1;
+        var frames = 0;
+        var delta = 1f / 60f;
+        while (!window.ShouldClose && !runtime.QuitRequested)
+        {
+            if (runtime.TargetFrameRate != appliedFps)
+            {
+                appliedFps = runtime.TargetFrameRate;
+                window.SetTargetFps(appliedFps);
+            }
+
+            runtime.Frame(delta);
+            delta = window.FrameTime;
+            frames++;
+            if (options.ScreenshotPath is { } path && frames >= options.Frames)
+            {
+                if (!graphics.SaveScreenshot(path))
+                {
+                    Console.Error.WriteLine($"could not save the screenshot to {path}");
+                    return 1;
+                }
+
+                Console.WriteLine($"screenshot saved to {Path.GetFullPath(path)}");
+                break;
+            }
+        }
+
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        runtime.Dispose();
+        graphics.Dispose();
+        window.Dispose();
+    }
+}

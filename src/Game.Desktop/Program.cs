@@ -1,0 +1,26 @@
+using Engine.Desktop;
+using SkullSiege.Desktop;
+
+var options = DesktopOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"SkullSiege: {error}");
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
+if (!DisplayCheck.IsDisplayAvailable(out var reason))
+{
+    Console.Error.WriteLine($"SkullSiege needs a display to open its window, and none is available: {reason}.");
+    Console.Error.WriteLine("Run it on a desktop session, or under a virtual display: xvfb-run -a dotnet run --project src/Game.Desktop");
+    return 3;
+}
+
+using var game = new DesktopGame(options);
+return game.Run();
