@@ -18,10 +18,15 @@ internal sealed class AssetReferenceConverterFactory(ResourceRegistry registry) 
     ];
 
     public override bool CanConvert(Type typeToConvert) =>
-        IsAsset(typeToConvert) || ElementOf(typeToConvert) is not null;
+        typeToConvert == typeof(GameObject) || IsAsset(typeToConvert) || ElementOf(typeToConvert) is not null;
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
     {
+        if (typeToConvert == typeof(GameObject))
+        {
+            return new TemplateReferenceConverter(registry);
+        }
+
         if (IsAsset(typeToConvert))
         {
             return (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(typeToConvert), registry)!;
@@ -119,4 +124,26 @@ internal sealed class AssetReferenceListConverter<TCollection, TElement>(Resourc
 
         writer.WriteEndArray();
     }
+}
+
+/// <summary>A template object (built in code and registered under a resource path) referenced by its path.</summary>
+internal sealed class TemplateReferenceConverter(ResourceRegistry registry) : JsonConverter<GameObject>
+{
+    public override GameObject? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Null)
+        {
+            return null;
+        }
+
+        if (reader.TokenType != JsonTokenType.String)
+        {
+            throw new JsonException($"Expected the resource path of a template as a string, found {reader.TokenType}.");
+        }
+
+        var path = reader.GetString()!;
+        return path.Length == 0 ? null : registry.ResolveReference(path, typeof(GameObject)) as GameObject;
+    }
+
+    public override void Write(Utf8JsonWriter writer, GameObject value, JsonSerializerOptions options) => writer.WriteNullValue();
 }
