@@ -43,6 +43,7 @@ public sealed class KitWorld : IDisposable
         TimeMachine.RemoveAllTimeScaleControls();
         GlobalManagers.ResetStatics();
         GameManager.ResetStatics();
+        SFXPlayer.ResetStatics();
     }
 
     public T Register<T>(T module) where T : SettingsModule

@@ -1,0 +1,32 @@
+using Engine;
+using VelkinKit.SceneManagement;
+
+namespace VelkinKit;
+
+/// <summary>
+/// The start-up order of the kit: the settings registry first, then every kit service from its
+/// module, all before the first scene's components are created; then the first scene.
+/// </summary>
+public static class KitStartup
+{
+    public static void Run(int firstSceneIndex)
+    {
+        KitAssetTypes.Register(Resources.Registry);
+        VelkinSettings.Initialize();
+
+        VelkinDebugger.Initialize();
+        ProgressManager.Initialize(firstSceneIndex);
+        SFXPlayer.Initialize();
+        GlobalManagers.SpawnManagers();
+        VelkinSceneManager.Initialize();
+        PerformanceManager.Initialize();
+
+        SceneManager.SceneLoaded += FirstSceneLoaded;
+        SceneManager.LoadScene(firstSceneIndex);
+    }
+
+    private static void FirstSceneLoaded(Scene scene)
+    {
+        SceneManager.SceneLoaded -= FirstSceneLoaded;
+    }
+}
