@@ -42,9 +42,9 @@ internal sealed class ComponentTypeInfo
     public Component Create() => factory();
 
     /// <summary>A parameterless instance method by exact name, searched up the class chain.</summary>
-    public MethodInfo? FindParameterlessMethod(string name) => methods.GetOrAdd(name, n =>
+    public MethodInfo? FindParameterlessMethod(string name) => methods.GetOrAdd(name, static (n, type) =>
     {
-        for (var t = Type; t is not null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
             var m = t.GetMethod(n, InstanceMembers | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is not null && m.ReturnType == typeof(void))
@@ -54,7 +54,7 @@ internal sealed class ComponentTypeInfo
         }
 
         return null;
-    });
+    }, Type);
 
     private static bool Overrides(Type type, string name, params Type[] parameters)
     {

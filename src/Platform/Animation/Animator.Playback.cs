@@ -1,0 +1,424 @@
+using System.Numerics;
+
+namespace Engine.Animation;
+
+// The animation pass of one animator: time, events, transitions, pose.
+public sealed partial class Animator
+{
+    private void Evaluate(float deltaTime)
+    {
+        if (evaluating || !EnsureBound())
+        {
+            return;
+        }
+
+        evaluating = true;
+        try
+        {
+            var dt = deltaTime > 0f && float.IsFinite(deltaTime) ? deltaTime : 0f;
+            var advanced = dt > 0f;
+            if (advanced)
+            {
+                AdvanceAndFire(dt);
+                if (!IsAlive)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                current.Previous = current.Normalized;
+                next.Previous = next.Normalized;
+            }
+
+            CheckTransitions();
+            ApplyPose(advanced);
+        }
+        finally
+        {
+            evaluating = false;
+        }
+    }
+
+    private void AdvanceAndFire(float dt)
+    {
+        var frozen = inTransition && sourceFrozen;
+        Advance(ref current, dt);
+        if (inTransition)
+        {
+            Advance(ref next, dt);
+            transitionElapsed += dt;
+        }
+
+        var gen = generation;
+        var active = Enabled && GameObject.ActiveInHierarchy;
+        var carryOn = frozen || FireEvents(ref current, gen, active);
+        if (carryOn && inTransition && generation == gen)
+        {
+            FireEvents(ref next, gen, active);
+        }
+
+        if (generation == gen && inTransition && transitionElapsed >= transitionDuration)
+        {
+            current = next;
+            next = default;
+            inTransition = false;
+            sourceFrozen = false;
+        }
+    }
+
+    private void Advance(ref Playing p, float dt)
+    {
+        var s = compiled!.States[p.State];
+        var rate = s.Speed;
+        if (s.SpeedParameter >= 0)
+        {
+            rate *= floats[s.SpeedParameter];
+        }
+
+        if (s.Motion is not null)
+        {
+            rate *= s.Motion.RateScale(Parameters);
+        }
+
+        p.Previous = p.Normalized;
+        var step = dt * rate / s.Length;
+        if (step > 0f && float.IsFinite(step))
+        {
+            p.Normalized += step;
+        }
+
+        // Keep long loops precise: drop whole cycles far behind (the reported time restarts its count).
+        if (s.Loop && p.Normalized >= 4096f)
+        {
+            var whole = MathF.Floor(p.Previous);
+            p.Normalized -= whole;
+            p.Previous -= whole;
+        }
+    }
+
+    /// <summary>Fires the events passed since the last pass; false when a callee replaced the state, ended the animator or turned it off.</summary>
+    private bool FireEvents(ref Playing p, int gen, bool active)
+    {
+        var prev = p.Previous;
+        var cur = p.Normalized;
+        if (cur <= prev)
+        {
+            return true;
+        }
+
+        var inclusive = p.Fresh;
+        p.Fresh = false;
+        var s = compiled!.States[p.State];
+        var events = s.Events;
+        if (events.Length == 0)
+        {
+            return true;
+        }
+
+        if (!s.Loop)
+        {
+            for (var i = 0; i < events.Length; i++)
+            {
+                var t = events[i].NormalizedTime;
+                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, active))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        var first = (int)MathF.Floor(prev);
+        var last = (int)MathF.Floor(cur);
+        if (last - first > MaxCyclesPerPass)
+        {
+            first = last - MaxCyclesPerPass;
+        }
+
+        for (var k = first; k <= last; k++)
+        {
+            for (var i = 0; i < events.Length; i++)
+            {
+                var t = k + events[i].NormalizedTime;
+                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, active))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private bool Send(in CompiledEvent e, int gen, bool active)
+    {
+        var c = compiled!;
+        if (GameObject.SendMessage(e.FunctionName) == 0 && c.ShouldWarn(WarnNoReceiver, e.Hash))
+        {
+            Log.Warning($"Animator on '{Name}': no component of the object has a method '{e.FunctionName}' for the event of {c.Label}.");
+        }
+
+        return IsAlive && generation == gen && ReferenceEquals(compiled, c) && active == (Enabled && GameObject.ActiveInHierarchy);
+    }
+
+    private void CheckTransitions()
+    {
+        var c = compiled!;
+        var any = c.AnyState;
+        var blocked = inTransition ? next.State : current.State;
+        for (var i = 0; i < any.Length; i++)
+        {
+            var t = any[i];
+            if (t.Usable && (t.CanTransitionToSelf || t.Target != blocked) && ConditionsHold(t))
+            {
+                Take(t);
+                return;
+            }
+        }
+
+        if (inTransition)
+        {
+            return;
+        }
+
+        var state = c.States[current.State];
+        var own = state.Transitions;
+        for (var i = 0; i < own.Length; i++)
+        {
+            var t = own[i];
+            if (!t.Usable || (t.HasExitTime && !ExitTimeReached(current, t.ExitTime, state.Loop)))
+            {
+                continue;
+            }
+
+            if (ConditionsHold(t))
+            {
+                Take(t);
+                return;
+            }
+        }
+    }
+
+    private static bool ExitTimeReached(in Playing p, float exitTime, bool loop)
+    {
+        if (p.Normalized < exitTime)
+        {
+            return false;
+        }
+
+        if (!loop || exitTime >= 1f)
+        {
+            return true;
+        }
+
+        // Under one cycle on a loop: due once per cycle, in the pass that crosses it.
+        return MathF.Floor(p.Normalized - exitTime) > MathF.Floor(p.Previous - exitTime) || (p.Fresh && p.Previous == exitTime);
+    }
+
+    private bool ConditionsHold(CompiledTransition t)
+    {
+        var conditions = t.Conditions;
+        for (var i = 0; i < conditions.Length; i++)
+        {
+            var c = conditions[i];
+            var holds = c.Type switch
+            {
+                AnimatorParameterType.Float => Compare(floats[c.Parameter], c.Mode, c.Threshold),
+                AnimatorParameterType.Int => Compare(ints[c.Parameter], c.Mode, c.Threshold),
+                _ => bools[c.Parameter] == (c.Mode == AnimatorConditionMode.If),
+            };
+            if (!holds)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Compare(float value, AnimatorConditionMode mode, float threshold) => mode switch
+    {
+        AnimatorConditionMode.Greater => value > threshold,
+        AnimatorConditionMode.Less => value < threshold,
+        AnimatorConditionMode.Equals => value == threshold,
+        AnimatorConditionMode.NotEqual => value != threshold,
+        _ => false,
+    };
+
+    private void Take(CompiledTransition t)
+    {
+        var triggers = t.Triggers;
+        for (var i = 0; i < triggers.Length; i++)
+        {
+            bools[triggers[i]] = false;
+        }
+
+        var leaving = compiled!.States[inTransition ? next.State : current.State];
+        StartFade(t.Target, t.FixedDuration ? t.Duration : t.Duration * leaving.Length, t.Offset);
+    }
+
+    private CharacterRig? FindRig()
+    {
+        RefreshComponents();
+        return rig;
+    }
+
+    /// <summary>Looks for the rig and the look-at handlers again whenever the object's components change.</summary>
+    private void RefreshComponents()
+    {
+        var count = GameObject.ComponentCount;
+        var rigGone = rig is { IsAlive: false };
+        if (count == componentCountSeen && !rigGone)
+        {
+            return;
+        }
+
+        componentCountSeen = count;
+        ikHandlers.Clear();
+        GameObject.GetComponents(ikHandlers);
+        if (!rigAssigned || rigGone)
+        {
+            rigAssigned = false;
+            rig = GameObject.GetComponent<CharacterRig>() ?? GameObject.GetComponentInChildren<CharacterRig>(includeInactive: true);
+        }
+    }
+
+    private void ApplyPose(bool advanced)
+    {
+        var r = FindRig();
+        var handlers = ikHandlers.Count > 0;
+        if (r is null && !handlers)
+        {
+            poseDirty = false;
+            return;
+        }
+
+        if (!advanced && !poseDirty && !handlers && !inTransition)
+        {
+            return;
+        }
+
+        r?.Measure(pose);
+        EvaluatePose(pose);
+        if (handlers)
+        {
+            RunIKHandlers();
+        }
+
+        if (r is not null)
+        {
+            if (lookAtWeight > 0f)
+            {
+                ApplyLookAt(r);
+            }
+
+            r.Apply(pose);
+        }
+
+        poseDirty = false;
+    }
+
+    private void EvaluatePose(Pose output)
+    {
+        if (!inTransition)
+        {
+            EvaluateState(current, output);
+            return;
+        }
+
+        var from = output.RentScratch();
+        if (sourceFrozen)
+        {
+            from.CopyFrom(frozenSource);
+        }
+        else
+        {
+            EvaluateState(current, from);
+        }
+
+        var to = output.RentScratch();
+        EvaluateState(next, to);
+        var w = transitionDuration > 0f ? transitionElapsed / transitionDuration : 1f;
+        output.Blend(from, to, w);
+        output.ReturnScratch(to);
+        output.ReturnScratch(from);
+    }
+
+    private void EvaluateState(in Playing p, Pose target)
+    {
+        target.Reset();
+        var s = compiled!.States[p.State];
+        if (s.Motion is null)
+        {
+            return;
+        }
+
+        var n = p.Normalized;
+        var phase = s.Loop ? n - MathF.Floor(n) : MathUtil.Clamp01(n);
+        var seconds = (s.Loop ? n : MathF.Min(n, 1f)) * s.Length;
+        s.Motion.Evaluate(target, seconds, phase, Parameters);
+    }
+
+    private void RunIKHandlers()
+    {
+        lookAtWeight = 0f;
+        for (var i = 0; i < ikHandlers.Count; i++)
+        {
+            var h = ikHandlers[i];
+            if (h is not Component { IsAlive: true, IsActiveAndEnabled: true } c)
+            {
+                continue;
+            }
+
+            try
+            {
+                h.OnAnimatorIK(0);
+            }
+            catch (Exception ex)
+            {
+                EngineRuntime.Current.ReportError(c, ex);
+            }
+        }
+    }
+
+    private void ApplyLookAt(CharacterRig r)
+    {
+        var hasHead = r.HasPart(RigPart.Head);
+        var hasBody = r.HasPart(RigPart.Body);
+        if (!hasHead && !hasBody)
+        {
+            return;
+        }
+
+        var eye = r.GetRestPositionInRig(hasHead ? RigPart.Head : RigPart.Body);
+        var local = r.Transform.InverseTransformPoint(lookAtPosition) - eye;
+        var horizontal = MathF.Sqrt((local.X * local.X) + (local.Z * local.Z));
+        if (horizontal < 1e-4f && MathF.Abs(local.Y) < 1e-4f)
+        {
+            return;
+        }
+
+        var maxYaw = MathF.Min(120f, 180f * (1f - lookAtClampWeight));
+        var maxPitch = MathF.Min(60f, 0.6f * maxYaw);
+        var yaw = MathUtil.Clamp(MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg, -maxYaw, maxYaw);
+        var pitch = MathUtil.Clamp(MathF.Atan2(-local.Y, horizontal) * MathUtil.Rad2Deg, -maxPitch, maxPitch);
+
+        var share = lookAtBodyWeight * 0.4f;
+        var bodyYaw = hasBody ? yaw * lookAtWeight * share : 0f;
+        var bodyPitch = hasBody ? pitch * lookAtWeight * share * 0.5f : 0f;
+        if (hasBody)
+        {
+            pose.Rotate(RigPart.Body, Yaw(bodyYaw) * Pitch(bodyPitch));
+        }
+
+        if (hasHead)
+        {
+            var inherits = r.FollowsBody(RigPart.Head);
+            var headYaw = (yaw * lookAtWeight * lookAtHeadWeight) - (inherits ? bodyYaw : 0f);
+            var headPitch = (pitch * lookAtWeight * lookAtHeadWeight) - (inherits ? bodyPitch : 0f);
+            pose.Rotate(RigPart.Head, Yaw(headYaw) * Pitch(headPitch));
+        }
+    }
+}

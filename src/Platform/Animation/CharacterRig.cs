@@ -1,0 +1,293 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// The moving parts of a character made of primitives: the descendants named "Body", "Head",
+/// "ArmL", "ArmR", "LegL", "LegR" and "Weapon" (missing ones are skipped), and optionally a
+/// "Model" node that holds them all. The rig remembers each part's rest placement and turns a
+/// <see cref="Pose"/> of offsets into local placements.
+///
+/// Joints: a part that carries a primitive renderer itself turns about its upper end (arms, legs:
+/// shoulder and hip) or its lower end (head and body: neck and hips); a part without one turns
+/// about its own origin, so a builder may use an empty joint node with the mesh below it.
+/// Parts built side by side under the character still move together: head and arms follow the
+/// body's offset, and a weapon beside the right arm follows that arm. The whole-rig offset moves
+/// the "Model" node when there is one, otherwise every part not inside another part.
+/// Details such as eyes or hats should sit under the part they belong to.
+/// </summary>
+public sealed class CharacterRig : Component
+{
+    public const string ModelName = "Model";
+
+    private static readonly string[] PartNames = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR", "Weapon"];
+
+    private readonly Transform?[] parts = new Transform?[Pose.PartCount];
+    private readonly Vector3[] restPosition = new Vector3[Pose.PartCount];
+    private readonly Quaternion[] restRotation = new Quaternion[Pose.PartCount];
+    private readonly Vector3[] pivot = new Vector3[Pose.PartCount];
+    private readonly Vector3[] restInRig = new Vector3[Pose.PartCount];
+    private readonly int[] followParent = new int[Pose.PartCount];
+    private readonly bool[] takesRoot = new bool[Pose.PartCount];
+    private readonly Quaternion[] chainRotation = new Quaternion[Pose.PartCount];
+    private readonly Vector3[] chainShift = new Vector3[Pose.PartCount];
+    private Transform? model;
+    private Vector3 modelRestPosition;
+    private Quaternion modelRestRotation = Quaternion.Identity;
+
+    public bool IsBound { get; private set; }
+
+    /// <summary>Hip to foot, from a bound leg's shape (0.8 m without one).</summary>
+    public float LegLength { get; private set; } = 0.8f;
+
+    /// <summary>Feet to the top of the head at rest (1.8 m without a head).</summary>
+    public float Height { get; private set; } = 1.8f;
+
+    /// <summary>Front-to-back thickness of the body (0.4 m without one).</summary>
+    public float BodyDepth { get; private set; } = 0.4f;
+
+    public static string PartName(RigPart part) => PartNames[(int)part];
+
+    public Transform? GetPart(RigPart part)
+    {
+        EnsureBound();
+        return parts[(int)part];
+    }
+
+    public bool HasPart(RigPart part) => GetPart(part) is not null;
+
+    /// <summary>Where the part rests, in the character's local space (where look-at aims from).</summary>
+    public Vector3 GetRestPositionInRig(RigPart part)
+    {
+        EnsureBound();
+        return restInRig[(int)part];
+    }
+
+    /// <summary>The part follows the body (really or as its side-by-side follower), so turning the body carries it.</summary>
+    internal bool FollowsBody(RigPart part)
+    {
+        EnsureBound();
+        var i = (int)part;
+        var body = parts[(int)RigPart.Body];
+        if (body is null || parts[i] is null || part == RigPart.Body)
+        {
+            return false;
+        }
+
+        for (var p = followParent[i]; p >= 0; p = followParent[p])
+        {
+            if (p == (int)RigPart.Body)
+            {
+                return true;
+            }
+        }
+
+        return parts[i]!.IsChildOf(body);
+    }
+
+    /// <summary>
+    /// Finds the parts again (after a model was swapped) and records their current placement as
+    /// the rest pose. Parts found by an earlier bind are first put back at rest.
+    /// </summary>
+    public void Bind()
+    {
+        if (IsBound)
+        {
+            RestoreRestPose();
+        }
+
+        var root = Transform;
+        model = root.FindDeep(ModelName);
+        if (model is not null)
+        {
+            modelRestPosition = model.LocalPosition;
+            modelRestRotation = model.LocalRotation;
+        }
+
+        for (var i = 0; i < Pose.PartCount; i++)
+        {
+            var t = root.FindDeep(PartNames[i]);
+            parts[i] = t;
+            followParent[i] = -1;
+            if (t is null)
+            {
+                continue;
+            }
+
+            restPosition[i] = t.LocalPosition;
+            restRotation[i] = t.LocalRotation;
+            restInRig[i] = root.InverseTransformPoint(t.Position);
+            pivot[i] = FindPivot(t, (RigPart)i);
+        }
+
+        for (var i = 0; i < Pose.PartCount; i++)
+        {
+            var t = parts[i];
+            if (t is null)
+            {
+                continue;
+            }
+
+            var leader = (RigPart)i switch
+            {
+                RigPart.Head or RigPart.ArmL or RigPart.ArmR => RigPart.Body,
+                RigPart.Weapon => RigPart.ArmR,
+                _ => (RigPart)(-1),
+            };
+            if ((int)leader >= 0 && parts[(int)leader] is { } lead && ReferenceEquals(lead.Parent, t.Parent))
+            {
+                followParent[i] = (int)leader;
+            }
+
+            takesRoot[i] = model is null && !InsideAnotherPart(t, root);
+        }
+
+        MeasureBody();
+        IsBound = true;
+    }
+
+    /// <summary>Puts every bound part back where it rests.</summary>
+    public void RestoreRestPose()
+    {
+        if (!IsBound)
+        {
+            return;
+        }
+
+        if (model is not null && model.GameObject.IsAlive)
+        {
+            model.LocalPosition = modelRestPosition;
+            model.LocalRotation = modelRestRotation;
+        }
+
+        for (var i = 0; i < Pose.PartCount; i++)
+        {
+            if (parts[i] is { } t && t.GameObject.IsAlive)
+            {
+                t.LocalPosition = restPosition[i];
+                t.LocalRotation = restRotation[i];
+            }
+        }
+    }
+
+    /// <summary>Places the parts at their rest placement plus the pose's offsets.</summary>
+    public void Apply(Pose pose)
+    {
+        EnsureBound();
+        var rootRotation = pose.RootRotation;
+        var rootShift = pose.RootPosition;
+        if (model is not null)
+        {
+            model.LocalRotation = rootRotation * modelRestRotation;
+            model.LocalPosition = Vector3.Transform(modelRestPosition, rootRotation) + rootShift;
+        }
+
+        for (var i = 0; i < Pose.PartCount; i++)
+        {
+            var t = parts[i];
+            if (t is null)
+            {
+                continue;
+            }
+
+            // The part's offset as a rigid move of its parent space: turn about the joint, then shift.
+            var r = pose.GetRotation((RigPart)i);
+            var shift = pivot[i] - Vector3.Transform(pivot[i], r) + pose.GetPosition((RigPart)i);
+            var lead = followParent[i];
+            if (lead >= 0)
+            {
+                shift = Vector3.Transform(shift, chainRotation[lead]) + chainShift[lead];
+                r = chainRotation[lead] * r;
+            }
+
+            chainRotation[i] = r;
+            chainShift[i] = shift;
+            if (takesRoot[i])
+            {
+                shift = Vector3.Transform(shift, rootRotation) + rootShift;
+                r = rootRotation * r;
+            }
+
+            t.LocalRotation = r * restRotation[i];
+            t.LocalPosition = Vector3.Transform(restPosition[i], r) + shift;
+        }
+    }
+
+    /// <summary>Copies the rig's measurements into a pose, for motions that scale with the character.</summary>
+    public void Measure(Pose pose)
+    {
+        EnsureBound();
+        pose.LegLength = LegLength;
+        pose.Height = Height;
+        pose.BodyDepth = BodyDepth;
+    }
+
+    private static float HalfHeight(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Capsule or PrimitiveShape.Cylinder or PrimitiveShape.Cone => 1f,
+        PrimitiveShape.Plane => 0f,
+        _ => 0.5f,
+    };
+
+    private static Vector3 FindPivot(Transform t, RigPart part)
+    {
+        var renderer = t.GameObject.GetComponent<MeshRenderer>();
+        if (renderer is null || renderer.mesh is not null || part == RigPart.Weapon)
+        {
+            return t.LocalPosition;
+        }
+
+        var axis = Vector3.Transform(Vector3.UnitY, t.LocalRotation) * (HalfHeight(renderer.shape) * t.LocalScale.Y);
+        var upper = t.LocalPosition + (axis.Y >= 0f ? axis : -axis);
+        var lower = t.LocalPosition - (axis.Y >= 0f ? axis : -axis);
+        return part is RigPart.Head or RigPart.Body ? lower : upper;
+    }
+
+    private bool InsideAnotherPart(Transform t, Transform root)
+    {
+        for (var p = t.Parent; p is not null && !ReferenceEquals(p, root); p = p.Parent)
+        {
+            for (var i = 0; i < Pose.PartCount; i++)
+            {
+                if (ReferenceEquals(parts[i], p))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void MeasureBody()
+    {
+        LegLength = 0.8f;
+        var leg = parts[(int)RigPart.LegL] ?? parts[(int)RigPart.LegR];
+        if (leg is not null && leg.GameObject.GetComponent<MeshRenderer>() is { mesh: null } legMesh)
+        {
+            LegLength = MathF.Max(0.1f, 2f * HalfHeight(legMesh.shape) * leg.LossyScale.Y / MathF.Max(1e-4f, Transform.LossyScale.Y));
+        }
+
+        Height = 1.8f;
+        if (parts[(int)RigPart.Head] is { } head)
+        {
+            var radius = head.GameObject.GetComponent<MeshRenderer>() is { } r ? HalfHeight(r.shape) * head.LocalScale.Y : 0.15f;
+            Height = MathF.Max(0.3f, restInRig[(int)RigPart.Head].Y + radius);
+        }
+
+        BodyDepth = 0.4f;
+        if (parts[(int)RigPart.Body] is { } body && body.GameObject.GetComponent<MeshRenderer>() is not null)
+        {
+            BodyDepth = MathF.Max(0.1f, body.LocalScale.Z);
+        }
+    }
+
+    private void EnsureBound()
+    {
+        if (!IsBound)
+        {
+            Bind();
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Engine.Animation;
+
+/// <summary>The named parts of a character built from primitives (see <see cref="CharacterRig"/>).</summary>
+public enum RigPart
+{
+    Body,
+    Head,
+    ArmL,
+    ArmR,
+    LegL,
+    LegR,
+    Weapon,
+}
+
+/// <summary>
+/// Offsets from a rig's rest pose that a motion writes: per part a turn about the part's joint
+/// (shoulder, hip, neck, hips) and a shift, both in the part's parent space (character space for
+/// parts directly under the character: +X right, +Y up, +Z forward), and a turn and shift of the
+/// whole rig about the character's feet (<see cref="RootRotation"/>, <see cref="RootPosition"/>).
+/// A pose also lends scratch poses to blend trees, so evaluating allocates nothing after the first frame.
+/// </summary>
+public sealed class Pose
+{
+    public const int PartCount = 7;
+
+    private readonly Vector3[] positions = new Vector3[PartCount];
+    private readonly Quaternion[] rotations = new Quaternion[PartCount];
+    private readonly ScratchPool scratch;
+
+    public Pose()
+    {
+        scratch = new ScratchPool();
+        Reset();
+    }
+
+    private Pose(ScratchPool sharedScratch)
+    {
+        scratch = sharedScratch;
+        Reset();
+    }
+
+    public Vector3 RootPosition { get; set; }
+
+    public Quaternion RootRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Length of the character's legs, hip to foot, in metres (from the rig; 0.8 when unknown).</summary>
+    public float LegLength { get; set; } = 0.8f;
+
+    /// <summary>Height of the character standing, in metres (from the rig; 1.8 when unknown).</summary>
+    public float Height { get; set; } = 1.8f;
+
+    /// <summary>How thick the body is front to back, in metres: how high a lying character's centre sits.</summary>
+    public float BodyDepth { get; set; } = 0.4f;
+
+    public Vector3 GetPosition(RigPart part) => positions[(int)part];
+
+    public Quaternion GetRotation(RigPart part) => rotations[(int)part];
+
+    public void SetPosition(RigPart part, Vector3 offset) => positions[(int)part] = offset;
+
+    public void SetRotation(RigPart part, Quaternion offset) => rotations[(int)part] = offset;
+
+    /// <summary>Adds a shift to the part (parent space).</summary>
+    public void Translate(RigPart part, Vector3 offset) => positions[(int)part] += offset;
+
+    /// <summary>Turns the part further by q about its joint (applied after the part's current offset, parent space).</summary>
+    public void Rotate(RigPart part, Quaternion q) => rotations[(int)part] = Quaternion.Normalize(q * rotations[(int)part]);
+
+    public void TranslateRoot(Vector3 offset) => RootPosition += offset;
+
+    /// <summary>Turns the whole rig about the character's feet (its origin).</summary>
+    public void RotateRoot(Quaternion q) => RootRotation = Quaternion.Normalize(q * RootRotation);
+
+    /// <summary>Back to the rest pose (keeps the rig measurements).</summary>
+    public void Reset()
+    {
+        for (var i = 0; i < PartCount; i++)
+        {
+            positions[i] = Vector3.Zero;
+            rotations[i] = Quaternion.Identity;
+        }
+
+        RootPosition = Vector3.Zero;
+        RootRotation = Quaternion.Identity;
+    }
+
+    public void CopyFrom(Pose other)
+    {
+        Array.Copy(other.positions, positions, PartCount);
+        Array.Copy(other.rotations, rotations, PartCount);
+        RootPosition = other.RootPosition;
+        RootRotation = other.RootRotation;
+        CopyMeasurements(other);
+    }
+
+    public void CopyMeasurements(Pose other)
+    {
+        LegLength = other.LegLength;
+        Height = other.Height;
+        BodyDepth = other.BodyDepth;
+    }
+
+    /// <summary>This pose becomes a blended between a (weight 0) and b (weight 1).</summary>
+    public void Blend(Pose a, Pose b, float weight)
+    {
+        var w = MathUtil.Clamp01(weight);
+        for (var i = 0; i < PartCount; i++)
+        {
+            positions[i] = Vector3.Lerp(a.positions[i], b.positions[i], w);
+            rotations[i] = Quaternion.Lerp(a.rotations[i], b.rotations[i], w);
+        }
+
+        RootPosition = Vector3.Lerp(a.RootPosition, b.RootPosition, w);
+        RootRotation = Quaternion.Lerp(a.RootRotation, b.RootRotation, w);
+    }
+
+    /// <summary>Layers another pose's offsets on top of this one (turns compose, shifts add).</summary>
+    public void Add(Pose other, float weight = 1f)
+    {
+        var w = MathUtil.Clamp01(weight);
+        for (var i = 0; i < PartCount; i++)
+        {
+            positions[i] += other.positions[i] * w;
+            var q = w >= 1f ? other.rotations[i] : Quaternion.Lerp(Quaternion.Identity, other.rotations[i], w);
+            rotations[i] = Quaternion.Normalize(q * rotations[i]);
+        }
+
+        RootPosition += other.RootPosition * w;
+        var r = w >= 1f ? other.RootRotation : Quaternion.Lerp(Quaternion.Identity, other.RootRotation, w);
+        RootRotation = Quaternion.Normalize(r * RootRotation);
+    }
+
+    /// <summary>Borrows a cleared pose with the same measurements; give it back with <see cref="ReturnScratch"/> in reverse order.</summary>
+    public Pose RentScratch()
+    {
+        var pool = scratch;
+        if (pool.Used == pool.Poses.Count)
+        {
+            pool.Poses.Add(new Pose(pool));
+        }
+
+        var p = pool.Poses[pool.Used++];
+        p.Reset();
+        p.CopyMeasurements(this);
+        return p;
+    }
+
+    public void ReturnScratch(Pose pose)
+    {
+        var pool = scratch;
+        if (pool.Used > 0 && ReferenceEquals(pool.Poses[pool.Used - 1], pose))
+        {
+            pool.Used--;
+        }
+    }
+
+    /// <summary>The scratch poses of one pose tree, shared by all its scratch poses.</summary>
+    private sealed class ScratchPool
+    {
+        public List<Pose> Poses { get; } = [];
+
+        public int Used { get; set; }
+    }
+}
