@@ -14,6 +14,7 @@ public sealed class DesktopGame : IDisposable
     private readonly RaylibWindow window;
     private readonly RaylibGraphics graphics;
     private readonly EngineRuntime runtime;
+    private readonly IDisposable audio;
 
     public DesktopGame(DesktopOptions options)
     {
@@ -41,6 +42,7 @@ public sealed class DesktopGame : IDisposable
             Graphics = graphics,
             App = app,
         });
+        audio = Engine.Desktop.Audio.RaylibAudioBackend.Install();
     }
 
     /// <summary>Runs until the window closes or the game quits; returns the exit code.</summary>
@@ -80,6 +82,7 @@ public sealed class DesktopGame : IDisposable
     public void Dispose()
     {
         runtime.Dispose();
+        audio.Dispose();
         graphics.Dispose();
         window.Dispose();
     }

@@ -18,6 +18,7 @@ public static class KitStartup
         ProgressManager.Initialize(firstSceneIndex);
         SFXPlayer.Initialize();
         GlobalManagers.SpawnManagers();
+        ZTweeners.ZTweener.Initialize();
         VelkinSceneManager.Initialize();
         PerformanceManager.Initialize();
 
