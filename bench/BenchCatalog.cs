@@ -5,5 +5,7 @@ public static class BenchCatalog
     public static IReadOnlyList<IBench> All { get; } =
     [
         new IdleComponentsBench(),
+        new PhysicsBench(),
+        new NavigationBench(),
     ];
 }

@@ -1,0 +1,1110 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+/// <summary>
+/// The runtime's navigation: the baked walkable area, the registered obstacles, volumes and agents,
+/// the shared plans, and the agents' motion. Agents move once a frame in the animation pass.
+///
+/// Planning: an agent's destination is keyed by the grid cell it falls in (and the agent's area
+/// mask). Agents whose destinations share a key share one target slot; as soon as two or more use a
+/// slot it gets a flow field, which stays cached after the agents leave (until the slot is needed
+/// for another target), so a chased player going back and forth reuses fields. A destination moving
+/// inside its cell costs nothing. An agent alone on its key plans its own A* path.
+///
+/// A step: plan what is pending; read every agent's position from its transform; hash the agents
+/// into a grid of buckets; steer each (plan direction, arrival braking, separation from neighbours),
+/// accelerate and move it, sliding along the edges of the walkable area; push overlapping agents
+/// apart; write positions (and, when asked, the facing) back.
+/// </summary>
+public sealed class NavigationSystem : EngineSystem
+{
+    /// <summary>How many different shared targets are kept at once (busy or cached).</summary>
+    public const int MaxSharedTargets = 32;
+
+    /// <summary>Agents within (r1 + r2) × this steer away from each other.</summary>
+    private const float SeparationRange = 1.3f;
+
+    /// <summary>Fraction of an overlap removed per step.</summary>
+    private const float OverlapRelax = 0.8f;
+
+    /// <summary>A moving agent this close (in contact distances) behind a settled one with the same destination settles too.</summary>
+    private const float QueueContact = 1.15f;
+
+    /// <summary>Area per agent of a settled crowd over π, in squared spacings (loose hexagonal packing).</summary>
+    private const float CrowdPacking = 0.35f;
+
+    /// <summary>An own path's corner counts as reached this close.</summary>
+    private const float CornerReach = 0.15f;
+
+    /// <summary>Seconds between checks that an agent on its own path can still see its next corner.</summary>
+    private const float RecheckInterval = 0.5f;
+
+    /// <summary>A destination off the walkable area is moved to the nearest walkable point within this distance (plus the agent radius).</summary>
+    private const float DestinationSnap = 3f;
+
+    private readonly List<NavMeshAgent> agents = [];
+    private readonly List<NavMeshObstacle> obstacles = [];
+    private readonly List<NavMeshModifierVolume> volumes = [];
+    private readonly List<NavMeshAgent> pending = [];
+    private readonly TargetSlot?[] slots = new TargetSlot?[MaxSharedTargets];
+    private readonly float[] areaCosts = new float[32];
+    private readonly int[] straightHalf = new int[32];
+    private readonly int[] diagonalHalf = new int[32];
+    private readonly GridPathfinder pathfinder = new();
+    private readonly BucketQueue queue = new();
+    private readonly List<NavObstacleShape> bakeObstacles = [];
+    private readonly List<NavAreaBox> bakeAreas = [];
+    private object? gridOwner;
+    private Scene? bakedScene;
+    private int bakeVersion;
+    private long stepCount;
+
+    // Per-step crowd buffers, indexed like the agent list ...
+    private Vector2[] positions = [];
+    private Vector2[] pushes = [];
+    private Vector2[] separation = [];
+    private Vector2[] predicted = [];
+    private Vector2[] heading = [];
+    private bool[] queued = [];
+    private float[] radii = [];
+    private float[] mobility = [];
+    private int[] bucketOf = [];
+
+    // ... and the same agents sorted by bucket, so neighbour scans read memory in order.
+    private float[] sortedX = [];
+    private float[] sortedZ = [];
+    private float[] sortedRadius = [];
+    private float[] sortedMobility = [];
+    private long[] sortedKey = [];
+    private int[] sortedAgent = [];
+    private int[] bucketStart = [];
+    private int sortedCount;
+    private int hashWidth;
+    private int hashDepth;
+    private float hashInverseCell;
+    private Vector2 hashMin;
+
+    public NavigationSystem()
+    {
+        Array.Fill(areaCosts, 1f);
+        areaCosts[NavMesh.JumpArea] = 2f;
+        FlowField.StepUnits(areaCosts, straightHalf, diagonalHalf);
+    }
+
+    public override int Order => 100;
+
+    /// <summary>The walkable area agents and queries use; null when nothing is baked.</summary>
+    public NavGrid? Grid { get; private set; }
+
+    public int AgentCount => agents.Count;
+
+    /// <summary>Flow fields built so far (each one serves every agent heading for the same cell).</summary>
+    public int FieldBuilds { get; private set; }
+
+    /// <summary>Single-agent A* searches run for agents so far.</summary>
+    public int PathSearches { get; private set; }
+
+    /// <summary>Shared targets with a flow field that agents are following now.</summary>
+    public int ActiveFieldCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < slots.Length; i++)
+            {
+                if (slots[i] is { FieldReady: true, Users: > 0 })
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    public NavGrid Bake(NavBakeSettings settings, NavMeshSurface? owner)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        bakeObstacles.Clear();
+        bakeObstacles.AddRange(settings.Obstacles);
+        bakeAreas.Clear();
+        bakeAreas.AddRange(settings.AreaBoxes);
+        if (settings.CollectSceneObjects)
+        {
+            for (var i = 0; i < volumes.Count; i++)
+            {
+                bakeAreas.Add(volumes[i].ToWorldBox());
+            }
+
+            for (var i = 0; i < obstacles.Count; i++)
+            {
+                bakeObstacles.Add(obstacles[i].ToWorldShape());
+            }
+        }
+
+        var grid = NavGridBaker.Bake(settings, bakeObstacles, bakeAreas, ++bakeVersion);
+        SetGrid(grid, owner);
+        bakedScene = owner is null ? SceneManager.ActiveScene : null;
+        return grid;
+    }
+
+    public void SetAreaCost(int areaIndex, float cost)
+    {
+        if ((uint)areaIndex > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(areaIndex), "area types are 0..31");
+        }
+
+        if (!(cost > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(cost), "an area cost must be positive");
+        }
+
+        areaCosts[areaIndex] = cost;
+        FlowField.StepUnits(areaCosts, straightHalf, diagonalHalf);
+        Invalidate();
+    }
+
+    public float GetAreaCost(int areaIndex) => (uint)areaIndex > 31 ? 0f : areaCosts[areaIndex];
+
+    internal void SetGrid(NavGrid grid, object? owner)
+    {
+        Grid = grid;
+        gridOwner = owner;
+        Invalidate();
+    }
+
+    internal void RemoveGrid(object? owner)
+    {
+        if (Grid is not null && ReferenceEquals(gridOwner, owner))
+        {
+            ClearGrid();
+        }
+    }
+
+    internal void ClearGrid()
+    {
+        Grid = null;
+        gridOwner = null;
+        bakedScene = null;
+        Invalidate();
+    }
+
+    internal bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance, int mask)
+    {
+        if (Grid is not { } grid)
+        {
+            hit = default;
+            return false;
+        }
+
+        return grid.Sample(source, maxDistance, mask, out hit);
+    }
+
+    internal bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit, int mask)
+    {
+        if (Grid is not { } grid)
+        {
+            hit = new NavMeshHit { Position = source, Hit = true };
+            return true;
+        }
+
+        return grid.Raycast(source, target, mask, out hit);
+    }
+
+    internal bool CalculatePath(Vector3 source, Vector3 target, int mask, NavMeshPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.points.Clear();
+        path.Status = NavMeshPathStatus.PathInvalid;
+        if (Grid is not { } grid)
+        {
+            return false;
+        }
+
+        var from = new Vector2(source.X, source.Z);
+        if (!StartCell(grid, from, mask, out var startCell, out from))
+        {
+            return false;
+        }
+
+        var to = new Vector2(target.X, target.Z);
+        var goalCell = MapTarget(grid, to, mask);
+        if (goalCell < 0)
+        {
+            // Nothing walkable near the target: head for the cell under it anyway and end as close as possible.
+            goalCell = Math.Clamp(grid.CellZ(to.Y), 0, grid.Depth - 1) * grid.Width + Math.Clamp(grid.CellX(to.X), 0, grid.Width - 1);
+        }
+        else
+        {
+            to = ClampIntoCell(grid, goalCell, to);
+        }
+
+        path.Status = pathfinder.Find(grid, startCell, from, goalCell, to, mask, areaCosts, path.points);
+        return true;
+    }
+
+    internal void AddObstacle(NavMeshObstacle o)
+    {
+        o.Slot = obstacles.Count;
+        obstacles.Add(o);
+    }
+
+    internal void RemoveObstacle(NavMeshObstacle o)
+    {
+        SwapRemove(obstacles, o.Slot, static (x, slot) => x.Slot = slot);
+        o.Slot = -1;
+    }
+
+    internal void AddVolume(NavMeshModifierVolume v)
+    {
+        v.Slot = volumes.Count;
+        volumes.Add(v);
+    }
+
+    internal void RemoveVolume(NavMeshModifierVolume v)
+    {
+        SwapRemove(volumes, v.Slot, static (x, slot) => x.Slot = slot);
+        v.Slot = -1;
+    }
+
+    internal void AddAgent(NavMeshAgent a)
+    {
+        a.system = this;
+        a.transform = a.Transform;
+        a.slot = agents.Count;
+        agents.Add(a);
+        if (a.hasDestination)
+        {
+            DestinationChanged(a, force: true);
+        }
+    }
+
+    internal void RemoveAgent(NavMeshAgent a)
+    {
+        Detach(a);
+        SwapRemove(agents, a.slot, static (x, slot) => x.slot = slot);
+        a.slot = -1;
+        a.system = null;
+        a.planQueued = false;
+    }
+
+    /// <summary>A destination was set: a new target cell (or mask, or walkable area) plans again; a move inside the cell only updates the end point.</summary>
+    internal void DestinationChanged(NavMeshAgent a, bool force = false)
+    {
+        var grid = Grid;
+        if (grid is null)
+        {
+            Queue(a);
+            return;
+        }
+
+        var key = KeyOf(grid, a.destination);
+        if (!force && !a.planQueued && key == a.destinationKey && a.plannedMask == a.areaMask && a.routeVersion == grid.Version)
+        {
+            if (a.usingOwnPath && a.status == NavMeshPathStatus.PathComplete && a.corners.Count > 0)
+            {
+                var end = ClampIntoCell(grid, a.targetCell, new Vector2(a.destination.X, a.destination.Z));
+                a.corners[^1] = new Vector3(end.X, grid.Height, end.Y);
+            }
+
+            return;
+        }
+
+        a.destinationKey = key;
+        Queue(a);
+    }
+
+    internal void Detach(NavMeshAgent a)
+    {
+        if (a.routeSlot >= 0 && slots[a.routeSlot] is { } slot)
+        {
+            slot.Users--;
+            slot.LastUsed = stepCount;
+        }
+
+        a.routeSlot = -1;
+    }
+
+    protected internal override void OnAnimate(float deltaTime) => Step(deltaTime);
+
+    protected internal override void OnSceneUnloading(Scene scene)
+    {
+        if (Grid is not null && gridOwner is null && ReferenceEquals(bakedScene, scene))
+        {
+            ClearGrid();
+        }
+    }
+
+    /// <summary>One navigation step of deltaTime seconds: planning, steering, moving, keeping apart.</summary>
+    internal void Step(float deltaTime)
+    {
+        stepCount++;
+        var grid = Grid;
+        if (grid is null)
+        {
+            for (var i = 0; i < agents.Count; i++)
+            {
+                agents[i].onNavMesh = false;
+                agents[i].desired = Vector2.Zero;
+            }
+
+            return;
+        }
+
+        var count = agents.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = agents[i];
+            if (a.hasDestination && !a.planQueued && a.plannedMask != a.areaMask)
+            {
+                DestinationChanged(a, force: true);
+            }
+        }
+
+        if (pending.Count > 0)
+        {
+            Plan(grid);
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        EnsureBuffers(count);
+        var maxRadius = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var a = agents[i];
+            var p = a.updatePosition || !a.nextPositionKnown ? PositionOf(a.transform!) : a.nextPosition;
+            a.nextPosition = p;
+            a.nextPositionKnown = true;
+            positions[i] = new Vector2(p.X, p.Z);
+            predicted[i] = positions[i] + a.velocity * deltaTime;
+            heading[i] = a.hasDestination ? a.steeringTarget - positions[i] : Vector2.Zero;
+            queued[i] = false;
+            var r = a.avoidance ? MathF.Max(a.radius, 0.01f) : 0f;
+            radii[i] = r;
+            maxRadius = MathF.Max(maxRadius, r);
+            mobility[i] = a.isStopped ? 0.2f : a.arrived || !a.hasDestination ? 0.5f : 1f;
+        }
+
+        if (deltaTime <= 0f)
+        {
+            return;
+        }
+
+        BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize));
+        Neighbours();
+        for (var i = 0; i < count; i++)
+        {
+            var a = agents[i];
+            Place(grid, a, i, Steer(grid, a, i, deltaTime), deltaTime);
+        }
+    }
+
+    /// <summary>World position without building the world matrix for root objects.</summary>
+    private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.Position;
+
+    private static long KeyOf(NavGrid grid, Vector3 point) => ((long)grid.CellZ(point.Z) << 32) | (uint)grid.CellX(point.X);
+
+    /// <summary>The point inside cell nearest to p (p itself when it lies in the cell).</summary>
+    private static Vector2 ClampIntoCell(NavGrid grid, int cell, Vector2 p)
+    {
+        if (cell < 0 || grid.CellOf(p.X, p.Y) == cell)
+        {
+            return p;
+        }
+
+        var c = grid.Center2(cell);
+        var half = grid.CellSize * 0.5f - 1e-3f;
+        return new Vector2(Math.Clamp(p.X, c.X - half, c.X + half), Math.Clamp(p.Y, c.Y - half, c.Y + half));
+    }
+
+    /// <summary>The walkable cell a destination leads to: its own, or the nearest one close by; -1 when there is none.</summary>
+    private static int MapTarget(NavGrid grid, Vector2 p, int mask)
+    {
+        var cell = grid.CellOf(p.X, p.Y);
+        if (cell >= 0 && grid.IsWalkable(cell, mask))
+        {
+            return cell;
+        }
+
+        return grid.FindNearestCell(p, DestinationSnap + grid.AgentRadius, mask, out var nearest, out _) ? nearest : -1;
+    }
+
+    /// <summary>The walkable cell a walk starts from: the one under p, or the nearest one just beside it.</summary>
+    private static bool StartCell(NavGrid grid, Vector2 p, int mask, out int cell, out Vector2 start)
+    {
+        start = p;
+        cell = grid.CellOf(p.X, p.Y);
+        if (cell >= 0 && grid.IsWalkable(cell, mask))
+        {
+            return true;
+        }
+
+        return grid.FindNearestCell(p, EscapeRadius(grid), mask, out cell, out start);
+    }
+
+    private static float EscapeRadius(NavGrid grid) => grid.AgentRadius + 2f * grid.CellSize;
+
+    /// <summary>Moves from a towards b, sliding along whatever is not walkable; free while a itself is off the walkable area.</summary>
+    private static Vector2 Constrain(NavGrid grid, Vector2 a, Vector2 b, int mask)
+    {
+        var cell = grid.CellOf(b.X, b.Y);
+        if (cell >= 0 && grid.IsWalkable(cell, mask))
+        {
+            return b;
+        }
+
+        var from = grid.CellOf(a.X, a.Y);
+        if (from < 0 || !grid.IsWalkable(from, mask))
+        {
+            return b;
+        }
+
+        var alongX = new Vector2(b.X, a.Y);
+        var alongZ = new Vector2(a.X, b.Y);
+        var first = MathF.Abs(b.X - a.X) >= MathF.Abs(b.Y - a.Y) ? alongX : alongZ;
+        var second = MathF.Abs(b.X - a.X) >= MathF.Abs(b.Y - a.Y) ? alongZ : alongX;
+        cell = grid.CellOf(first.X, first.Y);
+        if (cell >= 0 && grid.IsWalkable(cell, mask))
+        {
+            return first;
+        }
+
+        cell = grid.CellOf(second.X, second.Y);
+        return cell >= 0 && grid.IsWalkable(cell, mask) ? second : a;
+    }
+
+    private static void SwapRemove<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        if ((uint)slot >= (uint)list.Count)
+        {
+            return;
+        }
+
+        var last = list.Count - 1;
+        if (slot != last)
+        {
+            list[slot] = list[last];
+            setSlot(list[slot], slot);
+        }
+
+        list.RemoveAt(last);
+    }
+
+    private void Queue(NavMeshAgent a)
+    {
+        if (!a.planQueued)
+        {
+            a.planQueued = true;
+            pending.Add(a);
+        }
+    }
+
+    /// <summary>Forgets every plan (new walkable area or costs) and queues every agent with a destination.</summary>
+    private void Invalidate()
+    {
+        for (var i = 0; i < slots.Length; i++)
+        {
+            if (slots[i] is { } slot)
+            {
+                slot.Key = long.MinValue;
+                slot.Users = 0;
+                slot.FieldReady = false;
+            }
+        }
+
+        for (var i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            a.routeSlot = -1;
+            a.corners.Clear();
+            if (a.hasDestination)
+            {
+                a.destinationKey = long.MinValue;
+                Queue(a);
+            }
+        }
+    }
+
+    private void Plan(NavGrid grid)
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var a = pending[i];
+            if (!a.planQueued || a.slot < 0)
+            {
+                continue;
+            }
+
+            Detach(a);
+            a.destinationKey = KeyOf(grid, a.destination);
+            a.plannedMask = a.areaMask;
+            a.routeVersion = grid.Version;
+            a.routeSlot = FindOrCreateSlot(grid, a.destinationKey, a.areaMask, a.destination);
+            if (a.routeSlot >= 0)
+            {
+                slots[a.routeSlot]!.Users++;
+            }
+        }
+
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var a = pending[i];
+            if (!a.planQueued || a.slot < 0)
+            {
+                continue;
+            }
+
+            a.planQueued = false;
+            a.arrived = false;
+            a.cornerIndex = 1;
+            a.usingOwnPath = false;
+            var slot = a.routeSlot >= 0 ? slots[a.routeSlot] : null;
+            var target = slot?.TargetCell ?? MapTarget(grid, new Vector2(a.destination.X, a.destination.Z), a.areaMask);
+            a.targetCell = target;
+            if (target < 0)
+            {
+                a.status = NavMeshPathStatus.PathInvalid;
+                a.corners.Clear();
+                continue;
+            }
+
+            if (slot is not null && (slot.FieldReady || slot.Users >= 2))
+            {
+                if (!slot.FieldReady)
+                {
+                    slot.Field ??= new FlowField();
+                    slot.Field.Build(grid, target, slot.Mask, areaCosts, queue, straightHalf, diagonalHalf);
+                    slot.FieldReady = true;
+                    FieldBuilds++;
+                }
+
+                a.corners.Clear();
+                a.status = NavMeshPathStatus.PathComplete;
+                continue;
+            }
+
+            PlanOwnPath(grid, a, target);
+        }
+
+        pending.Clear();
+    }
+
+    private void PlanOwnPath(NavGrid grid, NavMeshAgent a, int target)
+    {
+        var p = a.nextPositionKnown && !a.updatePosition ? a.nextPosition : PositionOf(a.transform!);
+        if (!StartCell(grid, new Vector2(p.X, p.Z), a.areaMask, out var start, out var from))
+        {
+            a.status = NavMeshPathStatus.PathInvalid;
+            a.corners.Clear();
+            return;
+        }
+
+        var to = ClampIntoCell(grid, target, new Vector2(a.destination.X, a.destination.Z));
+        a.status = pathfinder.Find(grid, start, from, target, to, a.areaMask, areaCosts, a.corners);
+        a.usingOwnPath = true;
+        a.cornerIndex = 1;
+        a.recheckTimer = RecheckInterval;
+        PathSearches++;
+    }
+
+    private int FindOrCreateSlot(NavGrid grid, long key, int mask, Vector3 destination)
+    {
+        var empty = -1;
+        var idle = -1;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            if (slot is null)
+            {
+                if (empty < 0)
+                {
+                    empty = i;
+                }
+
+                continue;
+            }
+
+            if (slot.Key == key && slot.Mask == mask && slot.Version == grid.Version)
+            {
+                slot.LastUsed = stepCount;
+                return i;
+            }
+
+            if (slot.Users == 0 && (idle < 0 || EvictsBefore(slot, slots[idle]!)))
+            {
+                idle = i;
+            }
+        }
+
+        // Keep cached fields as long as there is room: take an empty slot first, then an idle one
+        // without a field, then the idle field used longest ago.
+        var chosen = empty >= 0 ? empty : idle;
+        if (chosen < 0)
+        {
+            return -1;
+        }
+
+        var s = slots[chosen] ??= new TargetSlot();
+        s.Key = key;
+        s.Mask = mask;
+        s.Version = grid.Version;
+        s.Users = 0;
+        s.FieldReady = false;
+        s.LastUsed = stepCount;
+        s.TargetCell = MapTarget(grid, new Vector2(destination.X, destination.Z), mask);
+        return chosen;
+    }
+
+    private static bool EvictsBefore(TargetSlot a, TargetSlot b) => a.FieldReady != b.FieldReady ? !a.FieldReady : a.LastUsed < b.LastUsed;
+
+    private void EnsureBuffers(int count)
+    {
+        if (positions.Length >= count)
+        {
+            return;
+        }
+
+        var size = Math.Max(count, positions.Length * 2);
+        positions = new Vector2[size];
+        pushes = new Vector2[size];
+        separation = new Vector2[size];
+        predicted = new Vector2[size];
+        heading = new Vector2[size];
+        queued = new bool[size];
+        sortedKey = new long[size];
+        radii = new float[size];
+        mobility = new float[size];
+        bucketOf = new int[size];
+        sortedX = new float[size];
+        sortedZ = new float[size];
+        sortedRadius = new float[size];
+        sortedMobility = new float[size];
+        sortedAgent = new int[size];
+    }
+
+    /// <summary>
+    /// Sorts the agents that keep apart into square buckets of the given edge (a counting sort), by
+    /// where they will be at the end of the step if they keep their velocity, so the overlap push
+    /// matches where they end up.
+    /// </summary>
+    private void BuildBuckets(NavGrid grid, int count, float cell)
+    {
+        var margin = cell;
+        hashMin = new Vector2(grid.Min.X - margin, grid.Min.Z - margin);
+        hashInverseCell = 1f / cell;
+        hashWidth = (int)MathF.Ceiling((grid.Width * grid.CellSize + 2f * margin) * hashInverseCell) + 1;
+        hashDepth = (int)MathF.Ceiling((grid.Depth * grid.CellSize + 2f * margin) * hashInverseCell) + 1;
+        var buckets = hashWidth * hashDepth;
+        if (bucketStart.Length < buckets + 1)
+        {
+            bucketStart = new int[buckets + 1];
+        }
+
+        var start = bucketStart;
+        Array.Clear(start, 0, buckets + 1);
+        var total = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (radii[i] <= 0f)
+            {
+                bucketOf[i] = -1;
+                continue;
+            }
+
+            var p = predicted[i];
+            var x = Math.Clamp((int)((p.X - hashMin.X) * hashInverseCell), 0, hashWidth - 1);
+            var z = Math.Clamp((int)((p.Y - hashMin.Y) * hashInverseCell), 0, hashDepth - 1);
+            var b = z * hashWidth + x;
+            bucketOf[i] = b;
+            start[b]++;
+            total++;
+        }
+
+        // Running totals make start[b] the end of bucket b; filling backwards moves it to its beginning.
+        for (var b = 1; b <= buckets; b++)
+        {
+            start[b] += start[b - 1];
+        }
+
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var b = bucketOf[i];
+            if (b < 0)
+            {
+                continue;
+            }
+
+            var k = --start[b];
+            var p = predicted[i];
+            sortedX[k] = p.X;
+            sortedZ[k] = p.Y;
+            sortedRadius[k] = radii[i];
+            sortedMobility[k] = mobility[i];
+            sortedKey[k] = agents[i].hasDestination ? agents[i].destinationKey : long.MinValue;
+            sortedAgent[k] = i;
+        }
+
+        sortedCount = total;
+    }
+
+    /// <summary>
+    /// One pass over the neighbours of every agent that keeps apart: the separation steer (directions
+    /// away from those within (r1 + r2) × range, weighted by closeness, length at most 1), the push
+    /// out of overlaps (shared by how easily each side moves), and whether an agent has run into a
+    /// settled one with the same destination right ahead of it, on its way to its steering target
+    /// (it then queues behind it instead of shoving into the crowd at the destination).
+    /// </summary>
+    private void Neighbours()
+    {
+        var width = hashWidth;
+        var depth = hashDepth;
+        var start = bucketStart;
+        for (var k = 0; k < sortedCount; k++)
+        {
+            var i = sortedAgent[k];
+            var px = sortedX[k];
+            var pz = sortedZ[k];
+            var ri = sortedRadius[k];
+            var mi = sortedMobility[k];
+            var key = sortedKey[k];
+            var ahead = heading[i];
+            var aheadCos = 0.5f * ahead.Length();
+            var blocked = false;
+            var b = bucketOf[i];
+            var bz = b / width;
+            var bx = b - bz * width;
+            var x0 = Math.Max(bx - 1, 0);
+            var x1 = Math.Min(bx + 1, width - 1);
+            float sepX = 0f, sepZ = 0f, pushX = 0f, pushZ = 0f;
+            for (var z = Math.Max(bz - 1, 0); z <= Math.Min(bz + 1, depth - 1); z++)
+            {
+                var end = start[z * width + x1 + 1];
+                for (var m = start[z * width + x0]; m < end; m++)
+                {
+                    var dx = px - sortedX[m];
+                    var dz = pz - sortedZ[m];
+                    var sq = dx * dx + dz * dz;
+                    var contact = ri + sortedRadius[m];
+                    var reach = contact * SeparationRange;
+                    if (sq >= reach * reach || m == k)
+                    {
+                        continue;
+                    }
+
+                    var distance = MathF.Sqrt(sq);
+                    if (distance > 1e-4f)
+                    {
+                        var inverse = 1f / distance;
+                        dx *= inverse;
+                        dz *= inverse;
+                    }
+                    else
+                    {
+                        var apart = Apart(i, sortedAgent[m]);
+                        dx = apart.X;
+                        dz = apart.Y;
+                    }
+
+                    // Settled agents only make room when touched, so a crowd at rest stays at rest.
+                    var range = mi >= 1f ? reach : contact;
+                    if (distance < range)
+                    {
+                        var weight = (range - distance) / range;
+                        sepX += dx * weight;
+                        sepZ += dz * weight;
+                    }
+
+                    // (dx, dz) points from the neighbour to this agent: a neighbour ahead has a negative dot.
+                    if (sortedMobility[m] < 1f && sortedKey[m] == key && key != long.MinValue
+                        && distance < contact * QueueContact && -(dx * ahead.X + dz * ahead.Y) > aheadCos)
+                    {
+                        blocked = true;
+                    }
+
+                    if (distance < contact)
+                    {
+                        var mj = sortedMobility[m];
+                        var share = mi + mj > 0f ? mi / (mi + mj) : 0.5f;
+                        var amount = (contact - distance) * share * OverlapRelax;
+                        pushX += dx * amount;
+                        pushZ += dz * amount;
+                    }
+                }
+            }
+
+            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sepX, sepZ), 1f);
+            pushes[i] = new Vector2(pushX, pushZ);
+            queued[i] = blocked;
+        }
+    }
+
+    /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>
+    private Vector2 Steer(NavGrid grid, NavMeshAgent a, int i, float dt)
+    {
+        var p = positions[i];
+        var mask = a.areaMask;
+        var cell = grid.CellOf(p.X, p.Y);
+        var walkable = cell >= 0 && grid.IsWalkable(cell, mask);
+        var escapeCell = -1;
+        if (!walkable && grid.FindNearestCell(p, EscapeRadius(grid), mask, out var nearest, out _))
+        {
+            escapeCell = nearest;
+        }
+
+        var vertical = MathF.Abs(a.nextPosition.Y - grid.Height) <= MathF.Max(grid.AgentHeight, 1f);
+        a.onNavMesh = vertical && (walkable || escapeCell >= 0);
+        if (!a.onNavMesh)
+        {
+            a.desired = Vector2.Zero;
+            a.velocity = Vector2.Zero;
+            return p;
+        }
+
+        // Where the plan leads this step.
+        var want = Vector2.Zero;
+        var final = false;
+        var toFinal = float.PositiveInfinity;
+        a.arrived = false;
+        if (a.hasDestination && !a.planQueued && a.status != NavMeshPathStatus.PathInvalid)
+        {
+            Vector2 target;
+            if (!walkable)
+            {
+                target = grid.Center2(escapeCell);
+            }
+            else if (a.usingOwnPath)
+            {
+                target = FollowCorners(grid, a, p, dt, out final);
+            }
+            else
+            {
+                target = FollowField(grid, a, p, cell, out final);
+            }
+
+            a.steeringTarget = target;
+            var offset = target - p;
+            var distance = offset.Length();
+            if (final)
+            {
+                toFinal = distance;
+            }
+
+            if (final && (a.remaining <= a.stoppingDistance + 1e-3f || (queued[i] && a.remaining <= CrowdReach(a))))
+            {
+                a.arrived = true;
+            }
+            else if (distance > 1e-5f && a.remaining < float.PositiveInfinity)
+            {
+                var speed = a.speed;
+                if (final && a.autoBraking)
+                {
+                    speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.acceleration, 0.1f) * MathF.Max(a.remaining - a.stoppingDistance, 0f)));
+                }
+
+                want = offset / distance * speed;
+            }
+        }
+        else
+        {
+            a.steeringTarget = p;
+        }
+
+        if (a.isStopped)
+        {
+            want = Vector2.Zero;
+        }
+        else if (radii[i] > 0f)
+        {
+            want += separation[i] * a.speed;
+        }
+
+        want = VectorUtil.ClampMagnitude(want, a.speed);
+        a.desired = want;
+        a.velocity = VectorUtil.MoveTowards(a.velocity, want, MathF.Max(a.acceleration, 0f) * dt);
+        var step = a.velocity * dt;
+        if (final && !a.isStopped)
+        {
+            // Never overshoot the end of the path.
+            var left = MathF.Max(toFinal - a.stoppingDistance, 0f);
+            var length = step.Length();
+            if (length > left && Vector2.Dot(step, a.steeringTarget - p) > 0f)
+            {
+                step *= left / length;
+            }
+        }
+
+        var next = Constrain(grid, p, p + step, mask);
+        a.velocity = (next - p) / dt;
+        return next;
+    }
+
+    /// <summary>
+    /// How far from its destination an agent may queue behind settled ones: the radius of the disc
+    /// that the agents sharing its destination fill when packed around the stopping distance, so a
+    /// crowd gathers round its target instead of lining up in a stream behind the first arrivals.
+    /// </summary>
+    private float CrowdReach(NavMeshAgent a)
+    {
+        var users = a.routeSlot >= 0 ? slots[a.routeSlot]!.Users : 1;
+        var spacing = 2f * a.radius;
+        var stop = a.stoppingDistance;
+        return MathF.Sqrt(stop * stop + users * spacing * spacing * CrowdPacking) + a.radius;
+    }
+
+    /// <summary>Steering on a shared field: straight at the destination when the cell sees it, otherwise down the field.</summary>
+    private Vector2 FollowField(NavGrid grid, NavMeshAgent a, Vector2 p, int cell, out bool final)
+    {
+        var slot = slots[a.routeSlot]!;
+        var field = slot.Field!;
+        var end = ClampIntoCell(grid, slot.TargetCell, new Vector2(a.destination.X, a.destination.Z));
+        var cost = field.Cost[cell];
+        if (cost == float.PositiveInfinity)
+        {
+            // The agent's part of the area is cut off from the target.
+            a.status = NavMeshPathStatus.PathPartial;
+            a.remaining = float.PositiveInfinity;
+            final = false;
+            return p;
+        }
+
+        a.status = NavMeshPathStatus.PathComplete;
+        if (field.Visible[cell])
+        {
+            final = true;
+            a.remaining = Vector2.Distance(p, end);
+            return end;
+        }
+
+        final = false;
+        if (field.Downhill(grid, cell, out var next))
+        {
+            var c = grid.Center2(next);
+            a.remaining = field.Cost[next] + Vector2.Distance(p, c);
+            return c;
+        }
+
+        final = true;
+        a.remaining = Vector2.Distance(p, end);
+        return end;
+    }
+
+    /// <summary>Steering along the agent's own corner list.</summary>
+    private Vector2 FollowCorners(NavGrid grid, NavMeshAgent a, Vector2 p, float dt, out bool final)
+    {
+        var corners = a.corners;
+        var last = corners.Count - 1;
+        if (last < 0)
+        {
+            final = true;
+            a.remaining = 0f;
+            return p;
+        }
+
+        var index = Math.Clamp(a.cornerIndex, 0, last);
+        while (index < last && Vector2.DistanceSquared(p, Flat(corners[index])) <= CornerReach * CornerReach)
+        {
+            index++;
+        }
+
+        // Pushed past a corner (by the crowd or from outside): skip it once the next one is in sight.
+        if (index < last && grid.SegmentClear(p, Flat(corners[index + 1]), a.areaMask))
+        {
+            index++;
+        }
+
+        a.cornerIndex = index;
+        var target = Flat(corners[index]);
+        var remaining = Vector2.Distance(p, target);
+        for (var k = index + 1; k <= last; k++)
+        {
+            remaining += Vector2.Distance(Flat(corners[k - 1]), Flat(corners[k]));
+        }
+
+        a.remaining = remaining;
+        final = index == last;
+        a.recheckTimer -= dt;
+        if (a.recheckTimer <= 0f)
+        {
+            a.recheckTimer = RecheckInterval;
+            if (!grid.SegmentClear(p, target, a.areaMask))
+            {
+                DestinationChanged(a, force: true);
+            }
+        }
+
+        return target;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>A fixed direction for two agents on the same spot, opposite for the two of them.</summary>
+    private static Vector2 Apart(int i, int j)
+    {
+        var lo = Math.Min(i, j);
+        var hi = Math.Max(i, j);
+        var angle = ((lo * 73856093) ^ (hi * 19349663)) * (MathF.PI * 2f / 4096f);
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        return i < j ? dir : -dir;
+    }
+
+    /// <summary>Writes the agent's final position (and facing) for this step.</summary>
+    private void Place(NavGrid grid, NavMeshAgent a, int i, Vector2 p, float dt)
+    {
+        var start = positions[i];
+        var push = pushes[i];
+        if (push != Vector2.Zero)
+        {
+            p = Constrain(grid, p, p + push, a.areaMask);
+        }
+
+        if (p != start)
+        {
+            var y = a.nextPosition.Y;
+            a.nextPosition = new Vector3(p.X, y, p.Y);
+            if (a.updatePosition)
+            {
+                var t = a.transform!;
+                if (t.Parent is null)
+                {
+                    t.LocalPosition = a.nextPosition;
+                }
+                else
+                {
+                    t.Position = a.nextPosition;
+                }
+            }
+        }
+
+        if (a.updateRotation && a.velocity.LengthSquared() > 1e-4f)
+        {
+            var t = a.transform!;
+            var forward = t.Forward;
+            var current = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
+            var wanted = MathF.Atan2(a.velocity.X, a.velocity.Y) * MathUtil.Rad2Deg;
+            if (MathF.Abs(MathUtil.DeltaAngle(current, wanted)) > 0.01f)
+            {
+                var yaw = MathUtil.MoveTowardsAngle(current, wanted, MathF.Max(a.angularSpeed, 0f) * dt);
+                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+            }
+        }
+    }
+
+    /// <summary>Agents heading for the same destination cell (with the same area mask) and their shared field.</summary>
+    private sealed class TargetSlot
+    {
+        public long Key = long.MinValue;
+        public int Mask;
+        public int Version;
+        public int TargetCell = -1;
+        public int Users;
+        public long LastUsed;
+        public bool FieldReady;
+        public FlowField? Field;
+    }
+}

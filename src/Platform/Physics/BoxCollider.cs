@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>A box of <see cref="size"/> around <see cref="Collider.center"/>, turned with the transform and scaled by its lossy scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    private Vector3 keptCenter;
+    private Vector3 keptSize;
+
+    private protected override bool SizesUnchanged() => keptCenter == center && keptSize == size;
+
+    private protected override void KeepSizes()
+    {
+        keptCenter = center;
+        keptSize = size;
+    }
+
+    private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix) =>
+        WorldShape.Box(Vector3.Transform(center, matrix), Vector3.Abs(size * transform.LossyScale) * 0.5f, transform.Rotation);
+}

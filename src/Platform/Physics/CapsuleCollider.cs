@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// A capsule around <see cref="Collider.center"/>: <see cref="height"/> end to end (caps
+/// included) along the local axis <see cref="direction"/> (0 = X, 1 = Y, 2 = Z), with
+/// <see cref="radius"/>. The height scales with the scale along that axis, the radius with the
+/// larger of the two others. A height below twice the radius makes it a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+    public int direction = 1;
+
+    private Vector3 keptCenter;
+    private float keptRadius;
+    private float keptHeight;
+    private int keptDirection;
+
+    private protected override bool SizesUnchanged() =>
+        keptCenter == center && keptRadius == radius && keptHeight == height && keptDirection == direction;
+
+    private protected override void KeepSizes()
+    {
+        keptCenter = center;
+        keptRadius = radius;
+        keptHeight = height;
+        keptDirection = direction;
+    }
+
+    private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix)
+    {
+        var scale = Vector3.Abs(transform.LossyScale);
+        var axisIndex = Math.Clamp(direction, 0, 2);
+        var localAxis = axisIndex == 0 ? Vector3.UnitX : axisIndex == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        var along = scale[axisIndex];
+        var across = MathF.Max(scale[(axisIndex + 1) % 3], scale[(axisIndex + 2) % 3]);
+        var r = radius * across;
+        var half = MathF.Max(0f, height * along * 0.5f - r);
+        var mid = Vector3.Transform(center, matrix);
+        var axis = Vector3.Transform(localAxis, transform.Rotation);
+        return WorldShape.Capsule(mid - axis * half, mid + axis * half, r);
+    }
+}

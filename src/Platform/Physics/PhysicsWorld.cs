@@ -1,0 +1,732 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one runtime: every enabled collider and body, the layer settings, the grid
+/// broadphase, the step and the trigger reports. Reached through
+/// <c>EngineRuntime.Current.GetOrAddSystem&lt;PhysicsWorld&gt;()</c> or the <see cref="Physics"/> facade.
+///
+/// Each physics step, after the components' physics-step hooks:
+/// 1. colliders moved or resized since the last step are re-read (and re-filed in the grid when
+///    they left their padded cell range);
+/// 2. bodies integrate: kinematic ones take their MovePosition/MoveRotation, dynamic ones
+///    gravity, forces, drag and velocity;
+/// 3. solid dynamic colliders are pushed out of static and kinematic ones along the shortest
+///    way out (a few passes, so corners work), then overlapping dynamic bodies are separated;
+/// 4. trigger overlaps are gathered, and enter / stay / exit reported to the enabled
+///    components of both objects (and of the bodies they belong to).
+///
+/// The grid covers X and Z with square cells (<see cref="CellSize"/>, 4 m by default); a
+/// collider sits in every cell its padded bounds cover, so a query visits only the cells
+/// it touches. Colliders too big for the grid (a level's ground) are kept in a short list
+/// that every query checks.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    /// <summary>Bounds are padded by this much when filed, so small moves need no re-filing.</summary>
+    internal const float FatMargin = 0.5f;
+
+    /// <summary>Colliders covering more cells than this go to the list of large ones.</summary>
+    private const int LargeCellCount = 256;
+
+    private const int SolverPasses = 4;
+    private const float ContactSlop = 1e-5f;
+
+    private readonly uint[] ignoreMatrix = new uint[32];
+    private readonly string?[] layerNames = new string?[32];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<int> large = [];
+    private readonly List<Collider> reattachBuffer = [];
+    private Collider?[] colliders = new Collider?[64];
+    private int[] freeSlots = new int[64];
+    private int freeCount;
+    private int slotHigh;
+    private int colliderCount;
+    private SpatialGrid grid;
+    private readonly List<Rigidbody> solidBodies = [];
+    private SlotBox[] boxes = new SlotBox[64];
+    private int stamp;
+    private int frame = 1;
+    private int syncedFrame;
+    private bool inStep;
+
+    public PhysicsWorld()
+    {
+        grid = new SpatialGrid(4f);
+        layerNames[0] = "Default";
+        layerNames[1] = "TransparentFX";
+        layerNames[2] = "Ignore Raycast";
+        layerNames[4] = "Water";
+        layerNames[5] = "UI";
+    }
+
+    /// <summary>After the systems of default order (so agents and animation have moved things), before drawing.</summary>
+    public override int Order => 100;
+
+    /// <summary>The physics of the current thread's runtime.</summary>
+    public static PhysicsWorld Current => Of(EngineRuntime.Current);
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Whether queries report triggers when asked to follow the global setting.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Edge of the square grid cells in metres. Changing it re-files every collider.</summary>
+    public float CellSize
+    {
+        get => grid.CellSize;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(value, 0f);
+            if (value == grid.CellSize)
+            {
+                return;
+            }
+
+            for (var i = 0; i < slotHigh; i++)
+            {
+                if (colliders[i] is { } c)
+                {
+                    Unfile(c);
+                }
+            }
+
+            grid = new SpatialGrid(value);
+            for (var i = 0; i < slotHigh; i++)
+            {
+                if (colliders[i] is { } c)
+                {
+                    File(c);
+                }
+            }
+        }
+    }
+
+    public int ColliderCount => colliderCount;
+
+    public int BodyCount => bodies.Count;
+
+    /// <summary>Trigger overlaps currently known (each pair once).</summary>
+    public int TriggerPairCount => pairCount;
+
+    public static PhysicsWorld Of(EngineRuntime runtime) => runtime.GetOrAddSystem<PhysicsWorld>();
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        if (ignore)
+        {
+            ignoreMatrix[layer1] |= 1u << layer2;
+            ignoreMatrix[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            ignoreMatrix[layer1] &= ~(1u << layer2);
+            ignoreMatrix[layer2] &= ~(1u << layer1);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1);
+        CheckLayer(layer2);
+        return (ignoreMatrix[layer1] & (1u << layer2)) != 0;
+    }
+
+    public int NameToLayer(string layerName)
+    {
+        for (var i = 0; i < 32; i++)
+        {
+            if (string.Equals(layerNames[i], layerName, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public string LayerToName(int layer) => layer is >= 0 and < 32 ? layerNames[layer] ?? "" : "";
+
+    public void RegisterLayer(string layerName, int layer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(layerName);
+        CheckLayer(layer);
+        for (var i = 0; i < 32; i++)
+        {
+            if (i != layer && string.Equals(layerNames[i], layerName, StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException($"layer name '{layerName}' already names layer {i}");
+            }
+        }
+
+        layerNames[layer] = layerName;
+    }
+
+    /// <summary>
+    /// Re-reads every collider's placement now. The physics step does it for itself; queries do
+    /// it when no step has run for a frame (a paused game). Needed only after teleporting
+    /// something more than half a metre between two steps and querying for it at once.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < slotHigh; i++)
+        {
+            if (colliders[i] is { } c)
+            {
+                Sync(c);
+            }
+        }
+
+        syncedFrame = frame;
+    }
+
+    protected internal override void OnFrameStart() => frame++;
+
+    protected internal override void OnFixedStep(float step)
+    {
+        inStep = true;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t1 = 0, t2 = 0;
+        try
+        {
+            // Colliders of simulated bodies are read with their body below.
+            for (var i = 0; i < slotHigh; i++)
+            {
+                if (colliders[i] is { } c && c.Body is not { Slot: >= 0 })
+                {
+                    Sync(c);
+                }
+            }
+
+            t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            solidBodies.Clear();
+            for (var i = 0; i < bodies.Count; i++)
+            {
+                var body = bodies[i];
+                body.Integrate(step, Gravity);
+                SyncBody(body);
+                if (!body.isKinematic && body.HasSolid)
+                {
+                    solidBodies.Add(body);
+                }
+            }
+
+            if (solidBodies.Count > 0)
+            {
+                SolveStatic();
+                SolveDynamic();
+                for (var i = 0; i < solidBodies.Count; i++)
+                {
+                    if (solidBodies[i].Pushed)
+                    {
+                        solidBodies[i].Pushed = false;
+                        SyncBody(solidBodies[i]);
+                    }
+                }
+
+                solidBodies.Clear();
+            }
+
+            syncedFrame = frame;
+            t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            DetectTriggers();
+        }
+        finally
+        {
+            inStep = false;
+        }
+
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DispatchTriggers();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4]++; Prof[5] += pairCount;
+    }
+
+    public static readonly long[] Prof = new long[8];
+
+    protected internal override void OnShutdown()
+    {
+        ClearTriggerState();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.IsRegistered)
+        {
+            return;
+        }
+
+        if (freeCount > 0)
+        {
+            c.Slot = freeSlots[--freeCount];
+        }
+        else
+        {
+            if (slotHigh == colliders.Length)
+            {
+                Array.Resize(ref colliders, colliders.Length * 2);
+                Array.Resize(ref boxes, colliders.Length);
+            }
+
+            c.Slot = slotHigh++;
+        }
+
+        colliders[c.Slot] = c;
+        colliderCount++;
+        c.World = this;
+        c.InvalidateShape();
+        c.RefreshShape();
+        Attach(c, FindBody(c));
+        File(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.IsRegistered)
+        {
+            return;
+        }
+
+        Unfile(c);
+        Attach(c, null);
+        colliders[c.Slot] = null;
+        if (freeCount == freeSlots.Length)
+        {
+            Array.Resize(ref freeSlots, freeSlots.Length * 2);
+        }
+
+        freeSlots[freeCount++] = c.Slot;
+        c.Slot = -1;
+        colliderCount--;
+        if (c.PairCount > 0)
+        {
+            BreakPairs(c);
+        }
+    }
+
+    internal void AddBody(Rigidbody body)
+    {
+        if (body.Slot >= 0)
+        {
+            return;
+        }
+
+        body.World = this;
+        body.Slot = bodies.Count;
+        bodies.Add(body);
+        ReattachColliders(body);
+    }
+
+    internal void RemoveBody(Rigidbody body)
+    {
+        if (body.Slot < 0)
+        {
+            return;
+        }
+
+        var last = bodies.Count - 1;
+        var moved = bodies[last];
+        bodies[body.Slot] = moved;
+        moved.Slot = body.Slot;
+        bodies.RemoveAt(last);
+        body.Slot = -1;
+    }
+
+    /// <summary>Re-reads which body each registered collider under <paramref name="body"/> belongs to.</summary>
+    internal void ReattachColliders(Rigidbody body)
+    {
+        if (!body.GameObject.IsAlive)
+        {
+            return;
+        }
+
+        reattachBuffer.Clear();
+        body.GameObject.GetComponentsInChildren(reattachBuffer);
+        for (var i = 0; i < reattachBuffer.Count; i++)
+        {
+            var c = reattachBuffer[i];
+            if (c.IsRegistered)
+            {
+                Attach(c, FindBody(c));
+            }
+        }
+
+        reattachBuffer.Clear();
+    }
+
+    private static Rigidbody? FindBody(Collider c) => c.GetComponentInParent<Rigidbody>();
+
+    private static void Attach(Collider c, Rigidbody? body)
+    {
+        c.SeenParent = c.IsRegistered ? c.Transform.Parent : null;
+        if (ReferenceEquals(c.Body, body))
+        {
+            return;
+        }
+
+        if (c.Body is { } old && c.BodyIndex >= 0)
+        {
+            var list = old.Colliders;
+            var last = list.Count - 1;
+            list[c.BodyIndex] = list[last];
+            list[c.BodyIndex].BodyIndex = c.BodyIndex;
+            list.RemoveAt(last);
+        }
+
+        c.Body = body;
+        c.BodyIndex = -1;
+        if (body is not null)
+        {
+            c.BodyIndex = body.Colliders.Count;
+            body.Colliders.Add(c);
+        }
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+    }
+
+    private bool LayersCollide(int a, int b) => (ignoreMatrix[a] & (1u << b)) == 0;
+
+    /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
+    private void Sync(Collider c)
+    {
+        if (!ReferenceEquals(c.Transform.Parent, c.SeenParent))
+        {
+            Attach(c, FindBody(c));
+        }
+
+        // The shape may also have been re-read elsewhere (bounds, closest point): always check the filing.
+        c.RefreshShape();
+        Refile(c);
+    }
+
+    private void SyncBody(Rigidbody body)
+    {
+        // Backwards: a collider that moved to another body leaves this list by a swap with the last.
+        var list = body.Colliders;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (i < list.Count && list[i].IsRegistered)
+            {
+                Sync(list[i]);
+            }
+        }
+    }
+
+    /// <summary>Keeps the bounds of a collider's current shape where the candidate search reads them.</summary>
+    internal void StoreBounds(Collider c)
+    {
+        ref var box = ref boxes[c.Slot];
+        box.Min = c.Shape.Min;
+        box.Max = c.Shape.Max;
+    }
+
+    // ----- grid filing -----
+
+    private void File(Collider c)
+    {
+        var m = new Vector3(FatMargin);
+        c.FatMin = c.Shape.Min - m;
+        c.FatMax = c.Shape.Max + m;
+        c.CellX0 = grid.Cell(c.FatMin.X);
+        c.CellX1 = grid.Cell(c.FatMax.X);
+        c.CellZ0 = grid.Cell(c.FatMin.Z);
+        c.CellZ1 = grid.Cell(c.FatMax.Z);
+        var cells = ((long)c.CellX1 - c.CellX0 + 1) * ((long)c.CellZ1 - c.CellZ0 + 1);
+        if (cells > LargeCellCount)
+        {
+            c.LargeIndex = large.Count;
+            large.Add(c.Slot);
+        }
+        else
+        {
+            grid.Insert(c.Slot, c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
+        }
+    }
+
+    private void Unfile(Collider c)
+    {
+        if (c.LargeIndex >= 0)
+        {
+            var last = large.Count - 1;
+            var movedSlot = large[last];
+            large[c.LargeIndex] = movedSlot;
+            colliders[movedSlot]!.LargeIndex = c.LargeIndex;
+            large.RemoveAt(last);
+            c.LargeIndex = -1;
+        }
+        else
+        {
+            grid.Remove(c.Slot, c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
+        }
+    }
+
+    /// <summary>Re-files a collider whose shape left its padded bounds.</summary>
+    private void Refile(Collider c)
+    {
+        var s = c.Shape;
+        if (s.Min.X >= c.FatMin.X && s.Min.Y >= c.FatMin.Y && s.Min.Z >= c.FatMin.Z
+            && s.Max.X <= c.FatMax.X && s.Max.Y <= c.FatMax.Y && s.Max.Z <= c.FatMax.Z)
+        {
+            return;
+        }
+
+        var m = new Vector3(FatMargin);
+        var fatMin = s.Min - m;
+        var fatMax = s.Max + m;
+        if (c.LargeIndex < 0
+            && grid.Cell(fatMin.X) == c.CellX0 && grid.Cell(fatMax.X) == c.CellX1
+            && grid.Cell(fatMin.Z) == c.CellZ0 && grid.Cell(fatMax.Z) == c.CellZ1)
+        {
+            c.FatMin = fatMin;
+            c.FatMax = fatMax;
+            return;
+        }
+
+        Unfile(c);
+        File(c);
+    }
+
+    // ----- candidate gathering -----
+
+    private int NextStamp()
+    {
+        stamp++;
+        if (stamp == int.MaxValue)
+        {
+            stamp = 1;
+            for (var i = 0; i < boxes.Length; i++)
+            {
+                boxes[i].Stamp = 0;
+            }
+        }
+
+        return stamp;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="buffer"/>, once per <paramref name="mark"/>, every collider filed
+    /// where the box (min, max) is whose bounds come within <paramref name="pad"/> of it. The
+    /// bounds are the ones last read, so queries pad by how far things may have moved since.
+    /// </summary>
+    private void Gather(Vector3 min, Vector3 max, float pad, int mark, CandidateBuffer buffer)
+    {
+        Prof[7]++;
+        var lo = min - new Vector3(pad);
+        var hi = max + new Vector3(pad);
+        for (var i = 0; i < large.Count; i++)
+        {
+            TakeIfNear(large[i], lo, hi, mark, buffer);
+        }
+
+        if (!grid.HasAny)
+        {
+            return;
+        }
+
+        var x0 = Math.Max(grid.Cell(min.X), grid.MinX);
+        var x1 = Math.Min(grid.Cell(max.X), grid.MaxX);
+        var z0 = Math.Max(grid.Cell(min.Z), grid.MinZ);
+        var z1 = Math.Min(grid.Cell(max.Z), grid.MaxZ);
+        if (x0 > x1 || z0 > z1)
+        {
+            return;
+        }
+
+        var cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
+        if (cells > grid.LiveNodes)
+        {
+            // Wider than everything filed: reading the whole list is cheaper than the cells.
+            for (var i = 0; i < slotHigh; i++)
+            {
+                if (colliders[i] is not null)
+                {
+                    TakeIfNear(i, lo, hi, mark, buffer);
+                }
+            }
+
+            return;
+        }
+
+        for (var x = x0; x <= x1; x++)
+        {
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var node = grid.Head(x, z); node >= 0; node = grid.Next(node))
+                {
+                    Prof[6]++;
+                    if (grid.IsCell(node, x, z))
+                    {
+                        TakeIfNear(grid.Item(node), lo, hi, mark, buffer);
+                    }
+                }
+            }
+        }
+    }
+
+    private void TakeIfNear(int slot, Vector3 lo, Vector3 hi, int mark, CandidateBuffer buffer)
+    {
+        // Only what is taken gets the mark: a cast reads its path in pieces and must see the rest again.
+        ref var box = ref boxes[slot];
+        if (box.Stamp != mark && box.Min.X <= hi.X && box.Max.X >= lo.X && box.Min.Z <= hi.Z && box.Max.Z >= lo.Z && box.Min.Y <= hi.Y && box.Max.Y >= lo.Y)
+        {
+            box.Stamp = mark;
+            buffer.Add(colliders[slot]!);
+        }
+    }
+
+    // ----- contact solving -----
+
+    private void SolveStatic()
+    {
+        var buffer = solverCandidates;
+        for (var pass = 0; pass < SolverPasses; pass++)
+        {
+            var touched = false;
+            for (var b = 0; b < solidBodies.Count; b++)
+            {
+                var body = solidBodies[b];
+                var list = body.Colliders;
+                for (var k = 0; k < list.Count; k++)
+                {
+                    var c = list[k];
+                    if (c.isTrigger || !c.IsRegistered)
+                    {
+                        continue;
+                    }
+
+                    c.RefreshShape();
+                    buffer.Clear();
+                    Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer);
+                    var layer = c.Layer;
+                    for (var i = 0; i < buffer.Count; i++)
+                    {
+                        var o = buffer[i];
+                        if (o.isTrigger || ReferenceEquals(o, c) || ReferenceEquals(o.Body, body) || o.IsDynamic || !LayersCollide(layer, o.Layer))
+                        {
+                            continue;
+                        }
+
+                        if (ShapeMath.Penetration(c.Shape, o.Shape, out var normal, out var depth) && depth > ContactSlop)
+                        {
+                            var moved = body.PushOut(normal * depth, normal);
+                            ShiftBody(body, moved);
+                            touched = true;
+                        }
+                    }
+                }
+            }
+
+            if (!touched)
+            {
+                break;
+            }
+        }
+    }
+
+    private void SolveDynamic()
+    {
+        var buffer = solverCandidates;
+        for (var b = 0; b < solidBodies.Count; b++)
+        {
+            var body = solidBodies[b];
+            var list = body.Colliders;
+            for (var k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                if (c.isTrigger || !c.IsRegistered)
+                {
+                    continue;
+                }
+
+                buffer.Clear();
+                Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer);
+                var layer = c.Layer;
+                for (var i = 0; i < buffer.Count; i++)
+                {
+                    var o = buffer[i];
+                    var other = o.Body;
+                    if (o.isTrigger || other is null || other.Slot <= body.Slot || other.isKinematic || !LayersCollide(layer, o.Layer))
+                    {
+                        continue;
+                    }
+
+                    if (!ShapeMath.Penetration(c.Shape, o.Shape, out var normal, out var depth) || depth <= ContactSlop)
+                    {
+                        continue;
+                    }
+
+                    var wa = body.InverseMass;
+                    var wb = other.InverseMass;
+                    var total = wa + wb;
+                    if (total <= 0f)
+                    {
+                        continue;
+                    }
+
+                    ShiftBody(body, body.PushOut(normal * (depth * wa / total), normal));
+                    ShiftBody(other, other.PushOut(-normal * (depth * wb / total), -normal));
+                }
+            }
+        }
+    }
+
+    private static void ShiftBody(Rigidbody body, Vector3 offset)
+    {
+        if (offset == Vector3.Zero)
+        {
+            return;
+        }
+
+        body.Pushed = true;
+        var list = body.Colliders;
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].ShiftShape(offset);
+        }
+    }
+
+    private readonly CandidateBuffer solverCandidates = new();
+    private readonly CandidateBuffer triggerCandidates = new();
+    private readonly CandidateBuffer queryCandidates = new();
+
+    /// <summary>What the candidate search reads per slot, kept together so it rarely touches the colliders themselves.</summary>
+    private struct SlotBox
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Stamp;
+    }
+
+    /// <summary>A growable list of colliders that never shrinks, so steady use allocates nothing.</summary>
+    private sealed class CandidateBuffer
+    {
+        private Collider[] items = new Collider[64];
+
+        public int Count { get; private set; }
+
+        public Collider this[int index] => items[index];
+
+        public void Add(Collider c)
+        {
+            if (Count == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+            }
+
+            items[Count++] = c;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(items, 0, Count);
+            Count = 0;
+        }
+    }
+}

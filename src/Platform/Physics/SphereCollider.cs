@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>A sphere around <see cref="Collider.center"/>; the radius scales with the largest axis of the lossy scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    private Vector3 keptCenter;
+    private float keptRadius;
+
+    private protected override bool SizesUnchanged() => keptCenter == center && keptRadius == radius;
+
+    private protected override void KeepSizes()
+    {
+        keptCenter = center;
+        keptRadius = radius;
+    }
+
+    private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix) =>
+        WorldShape.Sphere(Vector3.Transform(center, matrix), radius * MaxAbs(transform.LossyScale));
+}

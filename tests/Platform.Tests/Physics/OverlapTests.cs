@@ -1,0 +1,176 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Platform.Tests.Mathematics;
+using PhysicsApi = Engine.Physics.Physics;
+
+namespace Platform.Tests.Physics;
+
+public class OverlapTests
+{
+    private static Collider Target(string kind) => kind switch
+    {
+        "sphere" => Make.Sphere(Vector3.Zero, 0.5f, name: kind),
+        "box45" => Make.Box(Vector3.Zero, new Vector3(2f), Make.Yaw(45f), name: kind),
+        "capsule" => Make.Capsule(Vector3.Zero, 0.5f, 2f, name: kind),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
+    };
+
+    private static int Query(string query, float yaw, Vector3 at, Collider[] results) => query switch
+    {
+        "sphere" => PhysicsApi.OverlapSphereNonAlloc(at, 0.5f, results),
+        "box" => PhysicsApi.OverlapBoxNonAlloc(at, new Vector3(0.5f), results, Make.Yaw(yaw)),
+        "capsuleX" => PhysicsApi.OverlapCapsuleNonAlloc(at - Vector3.UnitX * 0.5f, at + Vector3.UnitX * 0.5f, 0.25f, results),
+        "capsuleY" => PhysicsApi.OverlapCapsuleNonAlloc(at - Vector3.UnitY, at + Vector3.UnitY, 0.25f, results),
+        _ => throw new ArgumentOutOfRangeException(nameof(query)),
+    };
+
+    // Placements of a query shape around one collider at the origin: overlapping, exactly
+    // touching (which counts) and just apart. Sphere r 0.5; box of size 2 turned 45 degrees
+    // (corner at 1.414 on X, faces 1 away along the diagonals); capsule r 0.5, height 2, upright.
+    [Theory]
+    [InlineData("sphere", 0f, 0.5f, 0f, 0f, "sphere", true)]
+    [InlineData("sphere", 0f, 1f, 0f, 0f, "sphere", true)]
+    [InlineData("sphere", 0f, 1.01f, 0f, 0f, "sphere", false)]
+    [InlineData("sphere", 0f, 1.9f, 0f, 0f, "box45", true)]
+    [InlineData("sphere", 0f, 1.95f, 0f, 0f, "box45", false)]
+    [InlineData("sphere", 0f, 1.06f, 0f, 1.06f, "box45", true)]
+    [InlineData("sphere", 0f, 1.1f, 0f, 1.1f, "box45", false)]
+    [InlineData("sphere", 0f, 0f, 0f, 0f, "box45", true)]
+    [InlineData("sphere", 0f, 0f, 1.5f, 0f, "capsule", true)]
+    [InlineData("sphere", 0f, 0f, 1.6f, 0f, "capsule", false)]
+    [InlineData("sphere", 0f, 1f, 0.3f, 0f, "capsule", true)]
+    [InlineData("sphere", 0f, 1.01f, 0.3f, 0f, "capsule", false)]
+    [InlineData("sphere", 0f, 0.6f, 1.2f, 0f, "capsule", true)]
+    [InlineData("sphere", 0f, 0.8f, 1.3f, 0f, "capsule", false)]
+    [InlineData("box", 0f, 1f, 0f, 0f, "sphere", true)]
+    [InlineData("box", 0f, 1.01f, 0f, 0f, "sphere", false)]
+    [InlineData("box", 45f, 1.2f, 0f, 0f, "sphere", true)]
+    [InlineData("box", 45f, 1.25f, 0f, 0f, "sphere", false)]
+    [InlineData("box", 0f, 0.8f, 0.8f, 0f, "sphere", true)]
+    [InlineData("box", 0f, 0.9f, 0.9f, 0f, "sphere", false)]
+    [InlineData("box", 45f, 2f, 0f, 0f, "box45", true)]
+    [InlineData("box", 45f, 2.2f, 0f, 0f, "box45", false)]
+    [InlineData("box", 0f, 1.9f, 0f, 0f, "box45", true)]
+    [InlineData("box", 0f, 2f, 0f, 0f, "box45", false)]
+    [InlineData("box", 0f, 0f, 1.5f, 0f, "capsule", true)]
+    [InlineData("box", 0f, 0f, 1.6f, 0f, "capsule", false)]
+    [InlineData("capsuleX", 0f, 1.25f, 0f, 0f, "sphere", true)]
+    [InlineData("capsuleX", 0f, 1.3f, 0f, 0f, "sphere", false)]
+    [InlineData("capsuleY", 0f, 0.7f, 0f, 0f, "sphere", true)]
+    [InlineData("capsuleX", 0f, 2.1f, 0f, 0f, "box45", true)]
+    [InlineData("capsuleX", 0f, 2.2f, 0f, 0f, "box45", false)]
+    [InlineData("capsuleX", 0f, 0f, 0f, 0.75f, "capsule", true)]
+    [InlineData("capsuleX", 0f, 0f, 0f, 0.8f, "capsule", false)]
+    [InlineData("capsuleY", 0f, 0f, 2.2f, 0f, "capsule", true)]
+    [InlineData("capsuleY", 0f, 0f, 2.3f, 0f, "capsule", false)]
+    public void Overlap_queries_find_what_they_touch(string query, float yaw, float x, float y, float z, string target, bool expected)
+    {
+        using var host = new HeadlessHost();
+        var collider = Target(target);
+        var results = new Collider[4];
+
+        var count = Query(query, yaw, new Vector3(x, y, z), results);
+
+        Assert.Equal(expected ? 1 : 0, count);
+        if (expected)
+        {
+            Assert.Same(collider, results[0]);
+        }
+    }
+
+    [Fact]
+    public void Layer_masks_and_small_buffers_limit_the_results()
+    {
+        using var host = new HeadlessHost();
+        for (var i = 0; i < 6; i++)
+        {
+            Make.Sphere(new Vector3(i, 0f, 0f), layer: 3, name: $"s{i}");
+        }
+
+        Make.Sphere(new Vector3(0f, 0f, 2f), layer: 4, name: "other");
+        var big = new Collider[16];
+        var small = new Collider[4];
+
+        Assert.Equal(7, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 10f, big));
+        Assert.Equal(6, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 10f, big, LayerMask.GetMask(3)));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 10f, big, LayerMask.GetMask(5)));
+        Assert.Equal(0, PhysicsApi.OverlapBoxNonAlloc(Vector3.Zero, new Vector3(10f), big, Quaternion.Identity, LayerMask.GetMask(5)));
+
+        // A full buffer stops the search: it holds distinct hits of the mask and the count is its length.
+        Assert.Equal(4, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 10f, small, LayerMask.GetMask(3)));
+        Assert.Equal(4, small.Distinct().Count());
+        Assert.All(small, c => Assert.Equal(3, c.GameObject.Layer));
+        Assert.Equal(4, PhysicsApi.OverlapCapsuleNonAlloc(Vector3.Zero, new Vector3(5f, 0f, 0f), 0.1f, small, LayerMask.GetMask(3)));
+    }
+
+    [Theory]
+    [InlineData(QueryTriggerInteraction.Collide, false, 2)]
+    [InlineData(QueryTriggerInteraction.Ignore, true, 1)]
+    [InlineData(QueryTriggerInteraction.UseGlobal, true, 2)]
+    [InlineData(QueryTriggerInteraction.UseGlobal, false, 1)]
+    public void Triggers_are_reported_as_the_query_asks(QueryTriggerInteraction triggers, bool globalHitsTriggers, int expected)
+    {
+        using var host = new HeadlessHost();
+        Make.Sphere(Vector3.Zero, name: "solid");
+        Make.Sphere(Vector3.UnitX, trigger: true, name: "trigger");
+        PhysicsApi.QueriesHitTriggers = globalHitsTriggers;
+
+        Assert.Equal(expected, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 2f, new Collider[4], PhysicsApi.AllLayers, triggers));
+        Assert.Equal(expected > 0, PhysicsApi.CheckSphere(Vector3.Zero, 2f, PhysicsApi.AllLayers, triggers));
+    }
+
+    [Fact]
+    public void Disabled_colliders_vanish_and_size_changes_and_moves_are_seen()
+    {
+        using var host = new HeadlessHost();
+        var sphere = Make.Sphere(Vector3.Zero, 0.5f);
+        var results = new Collider[2];
+        var far = new Vector3(30f, 0f, 0f);
+
+        sphere.Enabled = false;
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, results));
+        sphere.Enabled = true;
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, results));
+
+        // A new radius counts from the next frame.
+        sphere.radius = 3f;
+        host.RunFrames(1);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(3.2f, 0f, 0f), 0.5f, results));
+        MathAssert.Near(new Vector3(3f), sphere.Bounds.Extents);
+
+        // Carried far away (many cells) between frames: found at the new place, not the old one.
+        sphere.Transform.Position = far;
+        host.RunFrames(1);
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, results));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(far, 0.5f, results));
+
+        // The ground is found from anywhere on it, and a different grid keeps every answer.
+        var ground = Make.Ground();
+        PhysicsApi.World.CellSize = 1.5f;
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(far + new Vector3(0f, 2.8f, 0f), 0.5f, results));
+        Assert.Same(sphere, results[0]);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-80f, 0.2f, 90f), 0.5f, results));
+        Assert.Same(ground, results[0]);
+    }
+
+    [Fact]
+    public void Scaled_and_child_colliders_follow_their_transforms()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalScale = new Vector3(2f);
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        var child = Make.Box(Vector3.Zero, Vector3.One, name: "child");
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        parent.Transform.Rotation = Make.Yaw(90f);
+        var results = new Collider[2];
+
+        // Local (0, 0, 1) scaled by 2 and turned 90 degrees about Y lands at (12, 0, 0); the box is 2 wide.
+        MathAssert.Near(new Vector3(12f, 0f, 0f), child.Bounds.Center, 1e-3f);
+        MathAssert.Near(new Vector3(1f), child.Bounds.Extents, 1e-3f);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(13.4f, 0f, 0f), 0.5f, results));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(10f, 0f, 0f), 0.5f, results));
+    }
+}
