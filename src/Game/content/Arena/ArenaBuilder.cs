@@ -185,8 +185,8 @@ public static class ArenaBuilder
     private static void GravePlots(ArenaProps props, Placer placer, Rng rng, int area)
     {
         Vector3[] plots = area <= 1
-            ? [new(7.5f, 0f, 9.5f), new(-8f, 0f, -9.5f), new(8f, 0f, -11f), new(-7.5f, 0f, 2.5f)]
-            : [new(-8f, 0f, 9.5f), new(8.5f, 0f, 8f), new(-8.5f, 0f, -8f), new(7.5f, 0f, -10.5f), new(0f, 0f, -13.5f)];
+            ? [new(6.8f, 0f, 9.5f), new(-6.5f, 0f, -9.5f), new(7f, 0f, -11f), new(-7f, 0f, 3f)]
+            : [new(-7f, 0f, 9.5f), new(7.5f, 0f, 7.5f), new(-7f, 0f, -8f), new(6.5f, 0f, -10.5f), new(0f, 0f, -14f)];
         var style = 0;
         foreach (var centre in plots)
         {
@@ -280,7 +280,7 @@ public static class ArenaBuilder
             }
         }
 
-        for (var i = 0; i < 70; i++)
+        for (var i = 0; i < 140; i++)
         {
             var at = new Vector3(rng.Range(-ArenaLayout.HalfWidth - 3f, ArenaLayout.HalfWidth + 3f), 0f, rng.Range(-ArenaLayout.HalfDepth - 3f, ArenaLayout.HalfDepth + 3f));
             if (placer.IsFree(at, 0.3f, checkSpawns: false))

@@ -60,7 +60,7 @@ internal sealed class ArenaProps
         }
 
         kit.Add(t, "Base", PrimitiveShape.Box, new Vector3(0f, 0.06f, 0f), new Vector3(w + 0.2f, 0.12f, 0.4f), Darker(stone, 0.85f));
-        kit.Add(t, "Mound", PrimitiveShape.Sphere, new Vector3(0f, 0f, 1.0f), new Vector3(0.85f, 0.28f, 1.7f), Vary(p.Dirt, 0.05f));
+        kit.Add(t, "Mound", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.95f), new Vector3(0.75f, 0.22f, 1.45f), Vary(p.Dirt, 0.05f));
         Solid(t, new Vector3(0f, h * 0.5f, 0f), new Vector3(w + 0.2f, h, 0.45f));
         Shadow(t, 0.75f);
         return t.GameObject;
@@ -103,13 +103,14 @@ internal sealed class ArenaProps
     public GameObject Rock(Vector3 at, float size)
     {
         var t = Root("Rock", at, rng.Range(0f, 360f));
-        var n = rng.Range(2, 4);
+        kit.Add(t, "Boulder", PrimitiveShape.Sphere, new Vector3(0f, size * 0.28f, 0f), new Vector3(size * 1.2f, size * 0.8f, size), Vary(p.Rock, 0.05f), new Vector3(rng.Range(-10f, 10f), 0f, rng.Range(-10f, 10f)));
+        kit.Add(t, "Slab", PrimitiveShape.Box, new Vector3(size * 0.25f, size * 0.32f, -size * 0.1f), new Vector3(size * 0.8f, size * 0.6f, size * 0.7f), Vary(p.RockDark, 0.05f), new Vector3(rng.Range(15f, 30f), rng.Range(0f, 90f), rng.Range(10f, 25f)));
+        var n = rng.Range(1, 3);
         for (var i = 0; i < n; i++)
         {
-            var s = size * (i == 0 ? 1f : rng.Range(0.45f, 0.7f));
-            var offset = i == 0 ? Vector3.Zero : new Vector3(rng.Range(-0.5f, 0.5f) * size, 0f, rng.Range(-0.5f, 0.5f) * size);
-            var c = Vary(i == 0 ? p.Rock : p.RockDark, 0.05f);
-            kit.Add(t, "Boulder", PrimitiveShape.Sphere, offset + new Vector3(0f, s * 0.3f, 0f), new Vector3(s * rng.Range(1f, 1.3f), s * rng.Range(0.7f, 0.95f), s), c, new Vector3(rng.Range(-12f, 12f), rng.Range(0f, 360f), rng.Range(-12f, 12f)));
+            var s = size * rng.Range(0.3f, 0.45f);
+            var offset = new Vector3(rng.Range(-0.7f, 0.7f) * size, s * 0.2f, rng.Range(-0.7f, 0.7f) * size);
+            kit.Add(t, "Stone", PrimitiveShape.Box, offset, new Vector3(s, s * 0.7f, s * 1.1f), Vary(i == 0 ? p.Rock : p.RockDark, 0.06f), new Vector3(rng.Range(-20f, 20f), rng.Range(0f, 360f), rng.Range(-20f, 20f)));
         }
 
         Solid(t, new Vector3(0f, size * 0.4f, 0f), radius: size * 0.6f, height: size * 0.8f);
