@@ -69,8 +69,8 @@ public static class ArenaBuilder
     /// <summary>Where enemies come in: in the gaps of the boundary fence, a little inside the walkable edge.</summary>
     public static Vector3[] SpawnPositions()
     {
-        const float w = ArenaLayout.HalfWidth - 1.5f;
-        const float d = ArenaLayout.HalfDepth - 1.5f;
+        const float w = ArenaLayout.HalfWidth - 2.2f;
+        const float d = ArenaLayout.HalfDepth - 2.2f;
         return
         [
             new(-9f, 0f, d), new(0f, 0f, d), new(9f, 0f, d),
@@ -186,7 +186,7 @@ public static class ArenaBuilder
     {
         Vector3[] plots = area <= 1
             ? [new(6.8f, 0f, 9.5f), new(-6.5f, 0f, -9.5f), new(7f, 0f, -11f), new(-7f, 0f, 3f)]
-            : [new(-7f, 0f, 9.5f), new(7.5f, 0f, 7.5f), new(-7f, 0f, -8f), new(6.5f, 0f, -10.5f), new(0f, 0f, -14f)];
+            : [new(-6f, 0f, 10.5f), new(6.5f, 0f, 6.5f), new(-7f, 0f, -8f), new(6.5f, 0f, -10.5f), new(0f, 0f, -14f)];
         var style = 0;
         foreach (var centre in plots)
         {
