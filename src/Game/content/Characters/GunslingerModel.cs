@@ -88,7 +88,7 @@ public static class GunslingerModel
             muzzle = WeaponModels.Revolver(holding, k);
         }
 
-        var built = ModelAssembly.Finish(go, model, k, Controller, height: 1.85f, radius: 0.35f, damagePointHeight: 1.15f, shadowRadius: 0.55f, weaponHoldingPoint: holding, muzzle: muzzle);
+        var built = ModelAssembly.Finish(go, model, k, Controller, height: 1.85f, radius: 0.35f, damagePointHeight: 1.15f, shadowRadius: 0.55f, weaponHoldingPoint: holding, muzzle: muzzle, varyGait: false);
         if (go.GetComponent<GunslingerAnimatorDriver>() is null)
         {
             go.AddComponent<GunslingerAnimatorDriver>();

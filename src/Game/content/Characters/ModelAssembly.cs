@@ -24,13 +24,19 @@ internal static class ModelAssembly
         float shadowRadius,
         float hoverHeight = 0f,
         Transform? weaponHoldingPoint = null,
-        Transform? muzzle = null)
+        Transform? muzzle = null,
+        bool varyGait = true)
     {
         var rig = root.GetComponent<CharacterRig>() ?? root.AddComponent<CharacterRig>();
         rig.Bind();
         var animator = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
         animator.controller = controller;
         animator.Rig = rig;
+
+        if (varyGait && root.GetComponent<GaitVariation>() is null)
+        {
+            root.AddComponent<GaitVariation>();
+        }
 
         var damagePoint = ModelKit.Node("DamagePoint", root.Transform, new Vector3(0f, damagePointHeight, 0f));
         var shadow = root.GetComponent<BlobShadow>() ?? root.AddComponent<BlobShadow>();
