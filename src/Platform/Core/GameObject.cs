@@ -14,7 +14,7 @@ public sealed class GameObject : EngineObject
     private int layer;
 
     public GameObject(string name = "GameObject")
-        : this(name, EngineRuntime.Current.Scenes.ActiveSceneForNewObjects, asRoot: true)
+        : this(name, TemplateScope.SceneForNewObjects(), asRoot: true)
     {
     }
 
