@@ -10,13 +10,6 @@ namespace Game.Tests.Cameras;
 
 public class CameraRigTests
 {
-    private sealed class FakeAttacker : Component, ITargetSwitchSource
-    {
-        public event Action<GameObject?>? OnSwitchTarget;
-
-        public void Switch(GameObject? target) => OnSwitchTarget?.Invoke(target);
-    }
-
     [Fact]
     public void A_second_shake_replaces_the_first_at_once_and_the_camera_rests_its_duration_later()
     {
@@ -43,7 +36,7 @@ public class CameraRigTests
     [Fact]
     public void The_follow_offset_eases_toward_the_target_within_the_look_ahead_and_back()
     {
-        using var level = new PlayerLevel(configure: l => l.Motor.GameObject.AddComponent<FakeAttacker>());
+        using var level = new PlayerLevel(configure: l => l.Motor.GameObject.AddComponent<CharacterAttacker>());
         var camGO = level.VirtualCamera.GameObject;
         var playerCamera = camGO.AddComponent<PlayerCamera>();
         var defaultOffset = level.VirtualCamera.followOffset;
@@ -52,7 +45,7 @@ public class CameraRigTests
 
         var enemy = new GameObject("enemy");
         enemy.Transform.Position = level.Motor.Transform.Position + new Vector3(10f, 0f, 0f);
-        level.Motor.GetComponent<FakeAttacker>()!.Switch(enemy);
+        level.Motor.GetComponent<CharacterAttacker>()!.SwitchTarget(enemy);
         level.World.Host.RunFrames(1);
         Assert.Equal(defaultOffset + new Vector3(1f, 0f, 0f), playerCamera.TargetOffset);
 
@@ -62,7 +55,7 @@ public class CameraRigTests
         level.World.Host.RunSeconds(3f);
         Assert.Equal(1f, level.VirtualCamera.followOffset.X - defaultOffset.X, 1);
 
-        level.Motor.GetComponent<FakeAttacker>()!.Switch(null);
+        playerCamera.OnSwitchTarget(null);
         level.World.Host.RunSeconds(4f);
         Assert.Equal(defaultOffset.X, level.VirtualCamera.followOffset.X, 1);
     }

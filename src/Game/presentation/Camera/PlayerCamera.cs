@@ -15,7 +15,7 @@ public class PlayerCamera : Component
 
     protected VirtualCamera? cam;
     protected PlayerMotor? playerMotor;
-    protected ITargetSwitchSource? playerAttacker;
+    protected CharacterAttacker? playerAttacker;
     protected Transform? curTarget;
     protected Vector3 defaultOffset;
     protected Vector3 camVelocity;
@@ -32,7 +32,7 @@ public class PlayerCamera : Component
     protected override void Start()
     {
         playerMotor = LevelManager.PlayerMotor;
-        playerAttacker = playerMotor?.GetComponent<ITargetSwitchSource>();
+        playerAttacker = LevelManager.PlayerAttacker;
         cam = GetComponent<VirtualCamera>();
         if (playerAttacker is not null)
         {
