@@ -140,4 +140,62 @@ public class EnemiesRegistryTests
         Assert.False(TimeMachine.HasControl(EnemiesHandler.SlowMoControllerId));
         Assert.Equal(1f, Time.TimeScale, 3);
     }
+
+    [Fact]
+    public void The_last_wave_ends_in_order_and_the_joystick_stays_off_after_its_shot()
+    {
+        using var world = new WaveWorld();
+        var levelGo = new GameObject("level");
+        levelGo.SetActive(false);
+        var level = levelGo.AddComponent<LevelManager>();
+        var joystick = JoystickFactory.Create();
+        level.joystick = joystick;
+        levelGo.SetActive(true);
+        LevelManager.PlayerHealthy = world.PlayerHealth;
+        world.Point("gate", 5f, 5f);
+        var joystickDuringShot = new List<bool>();
+        world.Start(
+            [WaveWorld.Wave(0f, world.Burst("gate", 0f, (0, 1))), WaveWorld.Wave(1f, world.Burst("gate", 0f, (0, 1)))],
+            [world.Pool(1)],
+            h =>
+            {
+                h.waveCompletedCinematicDuration = 0.5f;
+                h.OnWaveCompleted += _ => joystickDuringShot.Add(joystick.IsActive);
+            });
+        Assert.True(joystick.IsActive);
+
+        world.KillAll();
+        Assert.False(joystick.IsActive);
+        world.Host.RunSeconds(0.6f);
+        Assert.True(joystick.IsActive);
+
+        Assert.True(world.Host.RunUntil(() => EnemiesHandler.SpawnedUnits.Count == 1, 600));
+        world.KillAll();
+        Assert.Equal(["completed 2", "all", "level completed"], world.Events.Skip(world.Events.Count - 3));
+        Assert.False(joystick.IsActive);
+        world.Host.RunSeconds(1f);
+        Assert.False(world.Handler.IsCinematicPlaying);
+        Assert.False(joystick.IsActive);
+        Assert.Equal([false, false], joystickDuringShot);
+    }
+
+    [Fact]
+    public void A_level_without_a_wave_count_never_completes_by_itself()
+    {
+        using var world = new WaveWorld();
+        var go = new GameObject("plain");
+        go.SetActive(false);
+        var handler = go.AddComponent<EnemiesHandler>();
+        var pool = world.Pool(1);
+        handler.pools = [pool];
+        handler.OnAllWavesCompleted += () => world.Events.Add("all");
+        go.SetActive(true);
+        world.Host.RunFrames(1);
+        var unit = pool.RequestUnit(null, false)!;
+        handler.RegisterSpawnedUnit(unit, new Vector3(3f, 0f, 0f), 0, 0);
+        WaveWorld.Kill(unit);
+        Assert.Equal(0, handler.GetWavesCount());
+        Assert.DoesNotContain("all", world.Events);
+        Assert.False(handler.IsComplete);
+    }
 }
