@@ -11,6 +11,9 @@ public sealed class BenchRunner(bool quick)
 
     public int MeasuredFrames => Quick ? 120 : 600;
 
+    /// <summary>Allocation-free frames in a row that end the warm-up.</summary>
+    public int SteadyFrames => Quick ? 60 : 120;
+
     /// <summary>
     /// Runs <paramref name="frame"/> after a warm-up and prints
     /// "bench &lt;case&gt; n=&lt;count&gt; ms_per_frame=&lt;median&gt; bytes_per_frame=&lt;mean&gt;".
@@ -20,6 +23,16 @@ public sealed class BenchRunner(bool quick)
         for (var i = 0; i < WarmupFrames; i++)
         {
             frame();
+        }
+
+        // Buffers grow to their high-water mark while a crowd gathers; steady play starts once a
+        // run of frames allocates nothing (or after a bounded wait, and then the figure shows it).
+        var quiet = 0;
+        for (var i = 0; i < WarmupFrames * 4 && quiet < SteadyFrames; i++)
+        {
+            var mark = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            quiet = GC.GetAllocatedBytesForCurrentThread() == mark ? quiet + 1 : 0;
         }
 
         var samples = new double[MeasuredFrames];
