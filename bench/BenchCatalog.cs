@@ -7,5 +7,6 @@ public static class BenchCatalog
         new IdleComponentsBench(),
         new PhysicsBench(),
         new ChaseBench(),
+        new ChaseDrawnBench(),
     ];
 }

@@ -18,9 +18,13 @@ public sealed class BenchRunner(bool quick)
     /// Runs <paramref name="frame"/> after a warm-up and prints
     /// "bench &lt;case&gt; n=&lt;count&gt; ms_per_frame=&lt;median&gt; bytes_per_frame=&lt;mean&gt;".
     /// </summary>
-    public void Measure(string name, int count, Action frame)
+    public void Measure(string name, int count, Action frame, bool drawn = false)
     {
-        for (var i = 0; i < WarmupFrames; i++)
+        // Drawn frames cost tens of milliseconds under a software renderer: fewer of them.
+        var warmup = drawn ? WarmupFrames / 6 : WarmupFrames;
+        var measured = drawn ? MeasuredFrames / 4 : MeasuredFrames;
+        var steady = drawn ? SteadyFrames / 12 : SteadyFrames;
+        for (var i = 0; i < warmup; i++)
         {
             frame();
         }
@@ -28,14 +32,14 @@ public sealed class BenchRunner(bool quick)
         // Buffers grow to their high-water mark while a crowd gathers; steady play starts once a
         // run of frames allocates nothing (or after a bounded wait, and then the figure shows it).
         var quiet = 0;
-        for (var i = 0; i < WarmupFrames * 4 && quiet < SteadyFrames; i++)
+        for (var i = 0; i < warmup * 4 && quiet < steady; i++)
         {
             var mark = GC.GetAllocatedBytesForCurrentThread();
             frame();
             quiet = GC.GetAllocatedBytesForCurrentThread() == mark ? quiet + 1 : 0;
         }
 
-        var samples = new double[MeasuredFrames];
+        var samples = new double[measured];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < samples.Length; i++)
         {
