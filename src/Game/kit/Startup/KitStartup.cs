@@ -12,6 +12,7 @@ public static class KitStartup
     public static void Run(int firstSceneIndex)
     {
         KitAssetTypes.Register(Resources.Registry);
+        ServicesAssetTypes.Register(Resources.Registry);
         VelkinSettings.Initialize();
 
         VelkinDebugger.Initialize();
@@ -21,6 +22,7 @@ public static class KitStartup
         ZTweeners.ZTweener.Initialize();
         VelkinSceneManager.Initialize();
         PerformanceManager.Initialize();
+        ServicesStartup.Run();
 
         SceneManager.SceneLoaded += FirstSceneLoaded;
         SceneManager.LoadScene(firstSceneIndex);
