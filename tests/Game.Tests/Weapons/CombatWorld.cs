@@ -100,6 +100,33 @@ public sealed class CombatWorld : IDisposable
         return pool;
     }
 
+    /// <summary>A weapon with a pool of slugs, built inactive, tuned, then woken and activated like a held weapon.</summary>
+    public T Weapon<T>(Action<T>? tune = null, int baseDamage = 10, Vector3? at = null)
+        where T : Weapon, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.SetActive(false);
+        go.Transform.Position = at ?? Vector3.Zero;
+        var weapon = go.AddComponent<T>();
+        weapon.baseDamage = baseDamage;
+        var template = ProjectileTemplates.Build<Bullet>(ProjectileLook.Slug);
+        var pool = ProjectileTemplates.PoolUnder(Holder, template);
+        switch (weapon)
+        {
+            case Gun gun:
+                gun.bulletsPool = pool;
+                break;
+            case Staff staff:
+                staff.bulletsPool = pool;
+                break;
+        }
+
+        tune?.Invoke(weapon);
+        go.SetActive(true);
+        weapon.Activate();
+        return weapon;
+    }
+
     /// <summary>Takes a projectile from the pool, places it and fires it at the target.</summary>
     public static Bullet Fire(DynamicPool<Bullet> pool, Vector3 from, HealthyTarget? target, int damage, Quaternion? rotation = null)
     {

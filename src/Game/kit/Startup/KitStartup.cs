@@ -13,6 +13,7 @@ public static class KitStartup
     public static void Run(int firstSceneIndex, int? openLevel = null)
     {
         KitAssetTypes.Register(Resources.Registry);
+        ServicesAssetTypes.Register(Resources.Registry);
         VelkinSettings.Initialize();
 
         VelkinDebugger.Initialize();
@@ -22,6 +23,7 @@ public static class KitStartup
         ZTweeners.ZTweener.Initialize();
         VelkinSceneManager.Initialize();
         PerformanceManager.Initialize();
+        ServicesStartup.Run();
 
         SceneManager.SceneLoaded += FirstSceneLoaded;
         if (openLevel is { } level)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using VelkinKit;
 
 /// <summary>
 /// A projectile that, after its first hit, flies on flat through further enemies (a box sweep
@@ -116,7 +117,9 @@ public class PenetratingBullet : Bullet
 
     private void PushBack(Enemy? enemy)
     {
-        _ = enemy;
+        // Only characters that walk the walkable area can be pushed through it.
+        var motor = enemy.Alive() ? enemy!.GetComponent<NavCharacterMotor>() : null;
+        motor?.PushBack(prevPosition, pushBackAmount, pushBackDuration, false);
     }
 
     private void EndIfSpent()
