@@ -29,8 +29,8 @@ public static class WeaponTemplates
 
     public static void Register(ResourceRegistry registry)
     {
-        registry.Register(GunPath, () => BuildGun<Gun>("Gun", Stats(registry, "Gun"), WeaponModels.Revolver, ProjectileLook.Slug));
-        registry.Register(GunMultiTargetsPath, () => BuildGun<GunMultiTargets>("GunMultiTargets", Stats(registry, "GunMultiTargets"), WeaponModels.TwinBarrel, ProjectileLook.Slug));
+        registry.Register(GunPath, () => BuildGun<Gun>("Gun", Stats(registry, "Gun"), WeaponMeshes.Revolver, ProjectileLook.Slug));
+        registry.Register(GunMultiTargetsPath, () => BuildGun<GunMultiTargets>("GunMultiTargets", Stats(registry, "GunMultiTargets"), WeaponMeshes.TwinBarrel, ProjectileLook.Slug));
         registry.Register(CrossbowPath, () => BuildCrossbow(Stats(registry, "Crossbow")));
         registry.Register(StaffPath, () => BuildStaff(Stats(registry, "Staff")));
     }
@@ -61,7 +61,7 @@ public static class WeaponTemplates
         var root = GameObject.CreateTemplate("Crossbow");
         var bow = root.AddComponent<Crossbow>();
         Apply(bow, stats);
-        var (muzzle, stringNode) = WeaponModels.Crossbow(root);
+        var (muzzle, stringNode) = WeaponMeshes.Crossbow(root);
         bow.bulletSpawnPoint = muzzle.Transform;
         bow.fireSFX = stats.fireSFX;
         bow.shootingTargetsCount = stats.shootingTargetsCount;
@@ -88,13 +88,13 @@ public static class WeaponTemplates
         var root = GameObject.CreateTemplate("Staff");
         var staff = root.AddComponent<Staff>();
         Apply(staff, stats);
-        var muzzle = WeaponModels.Staff(root, glow);
+        var muzzle = WeaponMeshes.Staff(root, glow);
         staff.bulletSpawnPoint = muzzle.Transform;
         staff.muzzleFlashPS = MuzzleFlash(muzzle, glow);
         staff.fireSFX = stats.fireSFX;
         staff.meteorBullets = stats.meteorBullets;
         staff.bulletsPool = Pool(root, stats, ProjectileLook.Orb);
-        var charge = WeaponModels.Node(root, "Charge", muzzle.Transform.LocalPosition);
+        var charge = WeaponMeshes.Node(root, "Charge", muzzle.Transform.LocalPosition);
         staff.chargeVFX = charge.AddComponent<ParticleSystem>().Sparkle(glow, 16);
         staff.chargeVFX.main.looping = true;
         staff.chargeVFX.main.playOnAwake = false;
@@ -117,14 +117,14 @@ public static class WeaponTemplates
 
     private static ParticleSystem MuzzleFlash(GameObject muzzle, Color? color = null)
     {
-        var flash = WeaponModels.Node(muzzle, "Muzzle Flash", Vector3.Zero);
+        var flash = WeaponMeshes.Node(muzzle, "Muzzle Flash", Vector3.Zero);
         return flash.AddComponent<ParticleSystem>().MuzzleFlash(color ?? MuzzleFire);
     }
 
     /// <summary>The weapon's own projectile pool: one pre-made unit under a holder on the weapon, grown on demand.</summary>
     private static DynamicPool<Bullet> Pool(GameObject root, WeaponStats stats, ProjectileLook look)
     {
-        var holder = WeaponModels.Node(root, "Projectiles", Vector3.Zero);
+        var holder = WeaponMeshes.Node(root, "Projectiles", Vector3.Zero);
         var bullet = Projectile(stats, look);
         bullet.GameObject.Transform.SetParent(holder.Transform, worldPositionStays: false);
         bullet.GameObject.SetActive(false);

@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace SkullSiege.Content;
 
 /// <summary>Primitive-built models of the main weapons, held along +Z with the grip at the origin.</summary>
-internal static class WeaponModels
+internal static class WeaponMeshes
 {
     private static readonly Color Metal = Color.Hex("#3a3d44");
     private static readonly Color Steel = Color.Hex("#8c929c");
