@@ -22,6 +22,8 @@ public static class GameScenes
     public static IReadOnlyList<SceneDefinition> Demos { get; } =
     [
         SandboxScene.Definition,
+        ContentPreviewScene.Definition,
+        ContentPreviewScene.Area2Definition,
     ];
 
     /// <summary>Registers the game's data-asset types and code-built templates with the resource registry.</summary>
