@@ -9,9 +9,11 @@ namespace VelkinKit;
 /// </summary>
 public static class KitStartup
 {
-    public static void Run(int firstSceneIndex)
+    /// <summary>Starts the kit and loads scene <paramref name="firstSceneIndex"/>, or level <paramref name="openLevel"/> when one is asked for.</summary>
+    public static void Run(int firstSceneIndex, int? openLevel = null)
     {
         KitAssetTypes.Register(Resources.Registry);
+        ServicesAssetTypes.Register(Resources.Registry);
         VelkinSettings.Initialize();
 
         VelkinDebugger.Initialize();
@@ -21,13 +23,22 @@ public static class KitStartup
         ZTweeners.ZTweener.Initialize();
         VelkinSceneManager.Initialize();
         PerformanceManager.Initialize();
+        ServicesStartup.Run();
 
         SceneManager.SceneLoaded += FirstSceneLoaded;
-        SceneManager.LoadScene(firstSceneIndex);
+        if (openLevel is { } level)
+        {
+            ProgressManager.LoadLevel(level);
+        }
+        else
+        {
+            SceneManager.LoadScene(firstSceneIndex);
+        }
     }
 
     private static void FirstSceneLoaded(Scene scene)
     {
         SceneManager.SceneLoaded -= FirstSceneLoaded;
+        DamageTextUIHandler.Initialize();
     }
 }
