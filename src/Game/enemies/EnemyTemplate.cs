@@ -18,7 +18,7 @@ public static class EnemyTemplate
     public const int EnemyLayer = 9;
 
     /// <summary>Controller names that match what the enemy, its health and its motor animator set and listen for.</summary>
-    public static StandardControllerOptions ControllerOptions(EnemyKind kind) => new()
+    public static StandardControllerOptions ControllerOptions(EnemyStats kind) => new()
     {
         MovingBool = "IsMoving",
         MoveSpeedParameter = "MoveAnimationSpeed",
@@ -40,7 +40,7 @@ public static class EnemyTemplate
     /// A template (inactive, outside every scene) of one enemy kind. <paramref name="model"/> becomes
     /// its child; <paramref name="renderers"/> flash when hit.
     /// </summary>
-    public static GameObject Build(EnemyKind kind, GameObject model, Animator? animator = null, MeshRenderer[]? renderers = null, string? name = null)
+    public static GameObject Build(EnemyStats kind, GameObject model, Animator? animator = null, MeshRenderer[]? renderers = null, string? name = null)
     {
         var root = GameObject.CreateTemplate(name ?? (kind.Name.Length > 0 ? kind.Name : "Enemy"));
         root.Layer = EnemyLayer;

@@ -7,7 +7,7 @@ namespace Game.Tests.Enemies;
 
 public class EnemyTemplateTests
 {
-    private static GameObject Model(EnemyKind kind)
+    private static GameObject Model(EnemyStats kind)
     {
         var model = GameObject.CreateTemplate("model");
         var animator = model.AddComponent<Animator>();
@@ -23,7 +23,7 @@ public class EnemyTemplateTests
     {
         using var world = new WaveWorld();
         EnemyFixture.BakeGround();
-        var kind = new EnemyKind { maxHealth = 20, movementSpeed = 6f, attackDamage = 7, sqrAttackDistance = 4f, sqrSendDamageDistance = 9f, attackCooldown = 1.5f, isFlying = flying };
+        var kind = new EnemyStats { maxHealth = 20, movementSpeed = 6f, attackDamage = 7, sqrAttackDistance = 4f, sqrSendDamageDistance = 9f, attackCooldown = 1.5f, isFlying = flying };
         var template = EnemyTemplate.Build(kind, Model(kind));
         world.Point("gate", 10f, 0f);
         var pool = EnemyTemplate.Pool(template, world.Holder);
@@ -57,7 +57,7 @@ public class EnemyTemplateTests
     {
         var registry = new Engine.Assets.ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
         EnemyAssetTypes.Register(registry);
-        var kind = registry.Load<EnemyKind>(path);
+        var kind = registry.Load<EnemyStats>(path);
         Assert.NotNull(kind);
         Assert.Equal(flying, kind!.isFlying);
         Assert.True(kind.maxHealth > 0 && kind.movementSpeed > 0f && kind.attackDamage > 0);

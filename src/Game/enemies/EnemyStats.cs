@@ -4,7 +4,7 @@ using Engine.Assets;
 /// The stats of one kind of enemy (walker, runner, brute, swooper), kept as a data asset so the
 /// level builders and the balancing share one source.
 /// </summary>
-public sealed class EnemyKind : DataAsset
+public sealed class EnemyStats : DataAsset
 {
     public int maxHealth = 30;
     public int defense;
