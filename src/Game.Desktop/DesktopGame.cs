@@ -37,7 +37,7 @@ public sealed class DesktopGame : IDisposable
         graphics = new RaylibGraphics(window, Path.Combine(app.AssetsPath, "fonts", RaylibGraphics.DefaultFontFile));
         runtime = new EngineRuntime(new EngineOptions
         {
-            Scenes = GameScenes.All,
+            Scenes = options.Demo is null ? GameScenes.All : GameScenes.Demos,
             Input = new RaylibInput(),
             Graphics = graphics,
             App = app,
@@ -48,7 +48,22 @@ public sealed class DesktopGame : IDisposable
     /// <summary>Runs until the window closes or the game quits; returns the exit code.</summary>
     public int Run()
     {
-        SceneManager.LoadScene(0);
+        if (options.Demo is { } demo)
+        {
+            var index = IndexOfDemo(demo);
+            if (index < 0)
+            {
+                Console.Error.WriteLine($"no demonstration scene named '{demo}'");
+                return 2;
+            }
+
+            SceneManager.LoadScene(index);
+        }
+        else
+        {
+            GameStartup.Run(options.Level);
+        }
+
         var appliedFps = -1;
         var frames = 0;
         var delta = 1f / 60f;
@@ -77,6 +92,19 @@ public sealed class DesktopGame : IDisposable
         }
 
         return 0;
+    }
+
+    private static int IndexOfDemo(string name)
+    {
+        for (var i = 0; i < GameScenes.Demos.Count; i++)
+        {
+            if (string.Equals(GameScenes.Demos[i].Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     public void Dispose()

@@ -10,6 +10,12 @@ public sealed record DesktopOptions
           --screenshot FILE   render --frames frames, save the last one as a PNG and exit
           --frames N          frames to render before the screenshot (default 60)
           --size WxH          window size in pixels (default: 9:16 at 90 % of the monitor height)
+          --level N           open level N at once, past the splash and home screens
+          --simulate          play --level N headless at full speed with the scripted player and print a summary
+          --seed S            random seed of the simulation (default 1)
+          --demo NAME         open an engine demonstration scene (sandbox, showcase) instead of the game
+          --channel NAME      the advert channel to act as (default: from the settings)
+          --ads MODE          adverts: simulate, skip or none
           --help              show this help
         """;
 
@@ -20,6 +26,18 @@ public sealed record DesktopOptions
     public (int Width, int Height)? Size { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    public int? Level { get; init; }
+
+    public bool Simulate { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? Demo { get; init; }
+
+    public string? Channel { get; init; }
+
+    public string? Ads { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -46,6 +64,12 @@ public sealed record DesktopOptions
                     "--screenshot" => options with { ScreenshotPath = Next() },
                     "--frames" => options with { Frames = PositiveInt(Next(), arg) },
                     "--size" => options with { Size = ParseSize(Next()) },
+                    "--level" => options with { Level = PositiveInt(Next(), arg) },
+                    "--simulate" => options with { Simulate = true },
+                    "--seed" => options with { Seed = PositiveInt(Next(), arg) },
+                    "--demo" => options with { Demo = Next().ToLowerInvariant() },
+                    "--channel" => options with { Channel = Next() },
+                    "--ads" => options with { Ads = OneOf(Next(), arg, "simulate", "skip", "none") },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
@@ -57,8 +81,17 @@ public sealed record DesktopOptions
             }
         }
 
+        if (options.Simulate && options.Level is null)
+        {
+            error = "--simulate needs --level N";
+            return null;
+        }
+
         return options;
     }
+
+    private static string OneOf(string text, string option, params string[] allowed) =>
+        Array.IndexOf(allowed, text) >= 0 ? text : throw new FormatException($"{option} must be one of {string.Join(", ", allowed)}, not '{text}'");
 
     private static int PositiveInt(string text, string option) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -15,6 +15,11 @@ if (options.ShowHelp)
     return 0;
 }
 
+if (options.Simulate)
+{
+    return SimulationCommand.Run(options.Level!.Value, options.Seed);
+}
+
 if (!DisplayCheck.IsDisplayAvailable(out var reason))
 {
     Console.Error.WriteLine($"SkullSiege needs a display to open its window, and none is available: {reason}.");

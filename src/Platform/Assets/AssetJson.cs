@@ -36,6 +36,7 @@ internal static class AssetJson
             NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
         options.Converters.Add(new JsonStringEnumConverter());
+        options.Converters.Add(new ColorJsonConverter());
         foreach (var converter in extraConverters)
         {
             options.Converters.Add(converter);

@@ -14,7 +14,7 @@ public sealed class GameObject : EngineObject
     private int layer;
 
     public GameObject(string name = "GameObject")
-        : this(name, EngineRuntime.Current.Scenes.ActiveSceneForNewObjects, asRoot: true)
+        : this(name, TemplateScope.SceneForNewObjects(), asRoot: true)
     {
     }
 
@@ -47,7 +47,21 @@ public sealed class GameObject : EngineObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            if (layer == value)
+            {
+                return;
+            }
+
             layer = value;
+
+            // Colliders are filed by layer: move them now, so a query right after sees the new layer.
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Physics.Collider { IsRegistered: true } c)
+                {
+                    c.World?.LayerChanged(c);
+                }
+            }
         }
     }
 

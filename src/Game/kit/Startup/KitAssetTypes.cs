@@ -18,6 +18,7 @@ public static class KitAssetTypes
         registry.RegisterType<ResettableBridge>(nameof(ResettableBridge));
         registry.RegisterType<SFXPlayerSettings>(nameof(SFXPlayerSettings));
         registry.RegisterType<SFXClipContainerSO>(nameof(SFXClipContainerSO));
+        registry.RegisterType<DamageTextUIColors>(nameof(DamageTextUIColors));
         registry.AddConverter(new AudioClipJsonConverter());
     }
 }

@@ -9,7 +9,8 @@ namespace VelkinKit;
 /// </summary>
 public static class KitStartup
 {
-    public static void Run(int firstSceneIndex)
+    /// <summary>Starts the kit and loads scene <paramref name="firstSceneIndex"/>, or level <paramref name="openLevel"/> when one is asked for.</summary>
+    public static void Run(int firstSceneIndex, int? openLevel = null)
     {
         KitAssetTypes.Register(Resources.Registry);
         ServicesAssetTypes.Register(Resources.Registry);
@@ -25,11 +26,19 @@ public static class KitStartup
         ServicesStartup.Run();
 
         SceneManager.SceneLoaded += FirstSceneLoaded;
-        SceneManager.LoadScene(firstSceneIndex);
+        if (openLevel is { } level)
+        {
+            ProgressManager.LoadLevel(level);
+        }
+        else
+        {
+            SceneManager.LoadScene(firstSceneIndex);
+        }
     }
 
     private static void FirstSceneLoaded(Scene scene)
     {
         SceneManager.SceneLoaded -= FirstSceneLoaded;
+        DamageTextUIHandler.Initialize();
     }
 }

@@ -1,0 +1,289 @@
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using VelkinKit;
+
+/// <summary>
+/// An enemy's whole mind: chase the player on the walkable area, stop at attack distance, face
+/// the player, swing on a cool-down, and land the blow at the animation's hit frame if the
+/// player is still close. Traps and missiles can freeze it.
+/// </summary>
+public partial class Enemy : Component
+{
+    public static readonly int DefaultAttackTrigger = Animator.StringToHash("Attack");
+
+    public Animator? myAnimator;
+    public bool isFlyingEnemy;
+    public int attackDamage = 10;
+    public float sqrAttackDistance = 2f;
+    public float sqrSendDamageDistance = 2f;
+    public float attackCooldown = 2f;
+    public float firstAttackDelay = 0.25f;
+
+    /// <summary>Freezes every decision; traps and missiles set it directly.</summary>
+    [NonSerialized]
+    public bool isFrozen;
+
+    protected PlayerMotor? playerMotor;
+    protected Healthy? playerHealthy;
+    protected NavCharacterMotor? motor;
+    protected HealthyTarget? healthy;
+    protected Collider? myCollider;
+    protected bool isChasing;
+    protected int animatorAttackTrigger = DefaultAttackTrigger;
+    protected float sqrDistanceToPlayer;
+    protected float nextAttackTime;
+    protected bool isAttacking;
+
+    private Action? deathListener;
+    private Action? reviveListener;
+
+    /// <summary>Raised when an attack starts and when it ends (a hovering enemy swoops on them).</summary>
+    public event Action? OnAttackStarted;
+
+    public event Action? OnAttackEnded;
+
+    public bool IsChasing => isChasing;
+
+    public float SqrDistanceToPlayer => sqrDistanceToPlayer;
+
+    public float NextAttackTime => nextAttackTime;
+
+    public bool IsFlyingEnemy() => isFlyingEnemy;
+
+    public bool IsAttacking() => isAttacking;
+
+    public Animator? GetAnimator() => myAnimator;
+
+    public HealthyTarget? GetHealthyTarget() => healthy;
+
+    public NavCharacterMotor? GetMotor() => motor;
+
+    public void SetFrozenState(bool on) => isFrozen = on;
+
+    public void SetAttackingParams(int damage, float atkDist, float sqrSendDmgDist, float atkCooldown, float firstAtkDelay)
+    {
+        attackDamage = damage;
+        sqrAttackDistance = atkDist;
+        sqrSendDamageDistance = sqrSendDmgDist;
+        attackCooldown = atkCooldown;
+        firstAttackDelay = firstAtkDelay;
+    }
+
+    /// <summary>Stops the motor and faces the player.</summary>
+    public void StopChasing()
+    {
+        if (motor is not null)
+        {
+            motor.Stop(false);
+            motor.SetLookType(CharacterMotor.LookType.TargetPoint);
+            motor.LookAtFixedPoint(PlayerTransform);
+        }
+
+        isChasing = false;
+    }
+
+    public void Attack()
+    {
+        isAttacking = true;
+        healthy?.SetCanPlayGotHitAnimation(false);
+        nextAttackTime = Time.GameTime + attackCooldown;
+        myAnimator?.SetTrigger(animatorAttackTrigger);
+        OnAttackStarted?.Invoke();
+    }
+
+    /// <summary>The attack animation's hit frame: the blow lands if the player was still close last frame.</summary>
+    public void SendAttackDamage()
+    {
+        if (healthy is not null && healthy.IsDead())
+        {
+            return;
+        }
+
+        if (sqrDistanceToPlayer < sqrSendDamageDistance)
+        {
+            playerHealthy?.TakeDamage(attackDamage, false);
+        }
+    }
+
+    /// <summary>The attack animation's end.</summary>
+    public void EndAttack()
+    {
+        var was = isAttacking;
+        isAttacking = false;
+        healthy?.SetCanPlayGotHitAnimation(true);
+        if (was)
+        {
+            OnAttackEnded?.Invoke();
+        }
+    }
+
+    public void OnDeath()
+    {
+        SetNavigationAndCollider(false);
+        ClearAttackState();
+    }
+
+    public void OnRevive()
+    {
+        SetNavigationAndCollider(true);
+        ClearAttackState();
+
+        // A pooled enemy comes back fresh: a freeze from its previous life would hold it forever.
+        isFrozen = false;
+        motor?.SetFreezeState(false);
+        isChasing = false;
+        nextAttackTime = 0f;
+    }
+
+    protected Transform? PlayerTransform => playerMotor.Alive() ? playerMotor!.Transform : playerHealthy.Alive() ? playerHealthy!.Transform : null;
+
+    protected override void Awake()
+    {
+        motor = GetComponent<NavCharacterMotor>();
+        healthy = GetComponent<HealthyTarget>();
+        myCollider = GetComponent<Collider>();
+        myAnimator ??= GetComponentInChildren<Animator>(true);
+        if (healthy is not null)
+        {
+            healthy.myEnemy = this;
+        }
+
+        // The model's animator may sit on a child; its events must still reach this enemy.
+        if (myAnimator is not null && !ReferenceEquals(myAnimator.GameObject, GameObject) && myAnimator.GetComponent<EnemyAnimationEvents>() is null)
+        {
+            myAnimator.GameObject.AddComponent<EnemyAnimationEvents>().enemy = this;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (healthy is null)
+        {
+            return;
+        }
+
+        deathListener ??= OnDeath;
+        reviveListener ??= OnRevive;
+        healthy.OnDeath += deathListener;
+        healthy.OnRevive += reviveListener;
+    }
+
+    protected override void OnDisable()
+    {
+        if (healthy is null)
+        {
+            return;
+        }
+
+        healthy.OnDeath -= deathListener;
+        healthy.OnRevive -= reviveListener;
+    }
+
+    protected override void Start() => FindPlayer();
+
+    protected override void Update()
+    {
+        if (isFrozen || (healthy is not null && healthy.IsDead()))
+        {
+            return;
+        }
+
+        if (playerHealthy is null && playerMotor is null)
+        {
+            FindPlayer();
+        }
+
+        var player = PlayerTransform;
+        if (player is null)
+        {
+            return;
+        }
+
+        if (playerHealthy is not null && playerHealthy.IsDead())
+        {
+            if (isChasing)
+            {
+                StopChasing();
+            }
+
+            return;
+        }
+
+        sqrDistanceToPlayer = System.Numerics.Vector3.DistanceSquared(Transform.Position, player.Position);
+        var wasChasing = isChasing;
+        if (isChasing && sqrDistanceToPlayer < sqrAttackDistance)
+        {
+            StopChasing();
+        }
+        else if (!isChasing && !isAttacking && sqrDistanceToPlayer > sqrAttackDistance)
+        {
+            if (motor is not null)
+            {
+                motor.SetLookType(CharacterMotor.LookType.MovementDirection);
+                motor.ChaseTarget(player);
+            }
+
+            isChasing = true;
+        }
+
+        if (sqrDistanceToPlayer < sqrAttackDistance)
+        {
+            var now = Time.GameTime;
+            if (wasChasing && now > nextAttackTime)
+            {
+                nextAttackTime = now + firstAttackDelay;
+            }
+
+            if (now > nextAttackTime)
+            {
+                if (isChasing)
+                {
+                    StopChasing();
+                }
+
+                Attack();
+            }
+        }
+    }
+
+    private void FindPlayer()
+    {
+        playerMotor = LevelManager.PlayerMotor;
+        playerHealthy = LevelManager.PlayerHealthy;
+    }
+
+    /// <summary>
+    /// An enemy killed mid-swing never gets its attack's end event (the death animation replaces
+    /// it); without this it comes back from its pool still "attacking" and never chases again.
+    /// </summary>
+    private void ClearAttackState()
+    {
+        var was = isAttacking;
+        isAttacking = false;
+        healthy?.SetCanPlayGotHitAnimation(true);
+        if (was)
+        {
+            OnAttackEnded?.Invoke();
+        }
+    }
+
+    private void SetNavigationAndCollider(bool on)
+    {
+        var agent = motor?.Agent();
+        if (agent is not null)
+        {
+            agent.Enabled = on;
+        }
+
+        if (myCollider is not null)
+        {
+            myCollider.Enabled = on;
+        }
+    }
+
+    // The stock controllers name their attack events "Hit" and "AttackEnd".
+    private void Hit() => SendAttackDamage();
+
+    private void AttackEnd() => EndAttack();
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Effects;
+using VelkinKit;
+
+/// <summary>
+/// A weapon of magic shots with a charging glow while it has a target; in meteor mode the shots
+/// start high above the muzzle and fall onto the enemy.
+/// </summary>
+public class Staff : Weapon
+{
+    public Transform? bulletSpawnPoint;
+    public DynamicPool<Bullet> bulletsPool = new();
+    public ParticleSystem? muzzleFlashPS;
+    public SFXClip? fireSFX;
+    public bool meteorBullets;
+    public ParticleSystem? chargeVFX;
+    public float vfxDelay = 0.05f;
+    public float meteorOffset = 10f;
+
+    protected Routine? chargingVFXEnumerator;
+
+    public override void OnDisarm() => ProjectileWeapons.DestroyPool(bulletsPool);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        bulletsPool.Initialize();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        chargingVFXEnumerator = null;
+    }
+
+    protected override void Attack()
+    {
+        base.Attack();
+        Fire(ClosestTargetHealth);
+    }
+
+    protected virtual void Fire(HealthyTarget? target)
+    {
+        if (target.Alive() && !target!.IsDead())
+        {
+            if (fireSFX?.GetClip() is not null)
+            {
+                SFXPlayer.Play(fireSFX);
+            }
+
+            var spawn = bulletSpawnPoint ?? Transform;
+            var offset = Vector3.Zero;
+            if (meteorBullets)
+            {
+                if (muzzleFlashPS is not null)
+                {
+                    muzzleFlashPS.Transform.Rotation = QuaternionUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+                }
+
+                offset = new Vector3(0f, meteorOffset, 0f);
+            }
+
+            var bullet = ProjectileWeapons.TakeAt(bulletsPool, spawn, offset);
+            if (bullet is not null)
+            {
+                bullet.Initialize(curDamage, target, bulletsPool, true, true);
+                if (muzzleFlashPS is not null)
+                {
+                    muzzleFlashPS.Play();
+                }
+
+                RaiseAttacked();
+            }
+        }
+
+        if (chargeVFX is null)
+        {
+            return;
+        }
+
+        if (chargeVFX.IsPlaying)
+        {
+            chargeVFX.Stop();
+            chargeVFX.Clear();
+        }
+
+        StopRoutine(chargingVFXEnumerator);
+        chargingVFXEnumerator = GameObject.ActiveInHierarchy ? StartRoutine(Recharge()) : null;
+    }
+
+    protected override void OnSwitchToAggressive()
+    {
+        if (chargeVFX is not null && !chargeVFX.IsPlaying)
+        {
+            chargeVFX.Play();
+        }
+    }
+
+    protected override void OnSwitchToPassive()
+    {
+        StopRoutine(chargingVFXEnumerator);
+        chargingVFXEnumerator = null;
+        if (chargeVFX is not null && chargeVFX.IsPlaying)
+        {
+            chargeVFX.Stop();
+            chargeVFX.Clear();
+        }
+    }
+
+    private IEnumerator Recharge()
+    {
+        yield return Yielders.GetWaitForSeconds(vfxDelay);
+        chargingVFXEnumerator = null;
+        if (isAggressive && chargeVFX is not null && !chargeVFX.IsPlaying)
+        {
+            chargeVFX.Play();
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace SkullSiege.Simulation;
+
+/// <summary>
+/// A scripted player for balancing runs and end-to-end tests: it circles the arena and steers
+/// away from the enemies close to it, through the same stick the gamepad uses. The main weapon
+/// aims and fires by itself, so steering is all a player has to do.
+/// </summary>
+public sealed class KitingPilot
+{
+    private readonly float orbitRadius;
+    private readonly float dangerRadius;
+    private readonly Vector3 center;
+    private float turn = 1f;
+    private float nextTurnCheck;
+
+    public KitingPilot(Vector3 arenaCenter, float orbitRadius, float dangerRadius = 7f)
+    {
+        center = arenaCenter;
+        this.orbitRadius = orbitRadius;
+        this.dangerRadius = dangerRadius;
+    }
+
+    /// <summary>Sets the stick for this frame (nothing while the level has no player).</summary>
+    public void Steer(ScriptedInput input)
+    {
+        var motor = LevelManager.PlayerMotor;
+        if (!motor.Alive() || LevelManager.PlayerHealthy is { } h && h.IsDead())
+        {
+            input.SetStick(Vector2.Zero);
+            return;
+        }
+
+        var p = Flat(motor!.Transform.Position);
+        var flee = Vector3.Zero;
+        var crowded = 0;
+        var enemies = EnemiesHandler.SpawnedUnits;
+        var dangerSqr = dangerRadius * dangerRadius;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            var away = p - Flat(enemies[i].Transform.Position);
+            var d2 = away.LengthSquared();
+            if (d2 > dangerSqr)
+            {
+                // The registry is nearest first: the rest are farther still.
+                break;
+            }
+
+            crowded++;
+            flee += away / MathF.Max(d2, 0.25f);
+        }
+
+        var fromCenter = p - center;
+        var radius = fromCenter.Length();
+        var outward = radius > 1e-3f ? fromCenter / radius : Vector3.UnitX;
+        var tangent = new Vector3(-outward.Z, 0f, outward.X) * turn;
+        var steer = tangent + outward * Math.Clamp((orbitRadius - radius) * 0.5f, -1.5f, 1.5f);
+        if (crowded > 0)
+        {
+            steer += Vector3.Normalize(flee) * 2.5f;
+        }
+
+        // A pilot pinned against something for a while turns the other way round.
+        if (Time.GameTime >= nextTurnCheck)
+        {
+            nextTurnCheck = Time.GameTime + 6f;
+            if (crowded > 6)
+            {
+                turn = -turn;
+            }
+        }
+
+        input.SetStick(ToStick(steer));
+    }
+
+    /// <summary>A world direction as the stick value that moves the player that way under the main camera.</summary>
+    private static Vector2 ToStick(Vector3 world)
+    {
+        if (world.LengthSquared() < 1e-8f)
+        {
+            return Vector2.Zero;
+        }
+
+        var forward = Camera.Main is { } cam ? Flat(cam.Transform.Forward) : Vector3.UnitZ;
+        forward = forward.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var dir = Vector3.Normalize(world);
+        return new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, forward));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
