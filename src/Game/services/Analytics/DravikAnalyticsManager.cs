@@ -76,6 +76,12 @@ public sealed class DravikAnalyticsManager : Component
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
+        // Only the first manager keeps the totals; a copy saving its empty maps would wipe them.
+        if (!ReferenceEquals(Instance, this))
+        {
+            return;
+        }
+
         if (hasFocus)
         {
             LoadTotals();

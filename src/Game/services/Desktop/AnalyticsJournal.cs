@@ -12,6 +12,7 @@ public sealed class AnalyticsJournal
     public const string DefaultFileName = "analytics.jsonl";
     public const int RecentCapacity = 8;
     public const long MaxFileBytes = 4L << 20;
+    public const int MaxSummaryLength = 56;
 
     private readonly string[] recent = new string[RecentCapacity];
     private int recentCount;
@@ -57,6 +58,13 @@ public sealed class AnalyticsJournal
             {
                 sb.Append(' ').Append(k).Append('=').Append(Convert.ToString(v, CultureInfo.InvariantCulture));
             }
+        }
+
+        // The summary only feeds the on-screen list, which has room for one short line.
+        if (sb.Length > MaxSummaryLength)
+        {
+            sb.Length = MaxSummaryLength - 1;
+            sb.Append('…');
         }
 
         return sb.ToString();

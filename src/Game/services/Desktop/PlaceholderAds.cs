@@ -48,7 +48,9 @@ public static class PlaceholderAds
         var size = new Vector2(area.Width, area.Height);
         var inner = DesktopUI.Rect("Content", rt, Vector2.Zero, size);
         var icon = MathF.Min(size.Y * 0.7f, 140f);
-        DesktopUI.Panel("Icon", inner, new Vector2(-size.X * 0.5f + icon * 0.5f + 24f, 0f), new Vector2(icon, icon), Color.Hex("#2fa39a"), icon * 0.25f);
+        var iconAt = new Vector2(-size.X * 0.5f + icon * 0.5f + 24f, 0f);
+        DesktopUI.Panel("Icon", inner, iconAt, new Vector2(icon, icon), Color.Hex("#2fa39a"), icon * 0.25f);
+        DesktopUI.Label("Icon Text", inner, "星", iconAt, new Vector2(icon, icon), icon * 0.5f, DesktopUI.Ink);
         var textX = icon + 48f;
         var textWidth = MathF.Max(10f, size.X - textX - 24f);
         DesktopUI.Label("Title", inner, "星际矿工", new Vector2(-size.X * 0.5f + textX + textWidth * 0.5f, size.Y * 0.14f), new Vector2(textWidth, size.Y * 0.35f), MathF.Min(44f, size.Y * 0.26f), DesktopUI.Ink, TextAnchor.MiddleLeft);

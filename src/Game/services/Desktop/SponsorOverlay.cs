@@ -197,20 +197,28 @@ public sealed class SponsorOverlay : Component
     private static void BuildPoster(RectTransform card)
     {
         var poster = DesktopUI.Panel("Poster", card, new Vector2(0f, 150f), new Vector2(800f, 640f), Color.Hex("#24407a"), 32f).RectTransform;
-        DesktopUI.Panel("Glow", poster, new Vector2(0f, 120f), new Vector2(760f, 360f), Color.Hex("#2f5597"), 180f);
-        DesktopUI.Panel("Sun", poster, new Vector2(190f, 150f), new Vector2(230f, 230f), Color.Hex("#ffcf5a"), 115f);
-        DesktopUI.Panel("Sun Core", poster, new Vector2(190f, 150f), new Vector2(170f, 170f), Color.Hex("#ffe59a"), 85f);
-        DesktopUI.Panel("Dune Far", poster, new Vector2(-150f, -95f), new Vector2(620f, 200f), Color.Hex("#1b2f5c"), 100f);
-        DesktopUI.Panel("Dune Near", poster, new Vector2(160f, -150f), new Vector2(640f, 180f), Color.Hex("#16264b"), 90f);
-        DesktopUI.Panel("Ground", poster, new Vector2(0f, -255f), new Vector2(800f, 130f), Color.Hex("#121f3f"), 32f);
+        poster.GameObject.AddComponent<RectMask2D>();
+        DesktopUI.Panel("Glow", poster, new Vector2(0f, 140f), new Vector2(720f, 320f), Color.Hex("#2f5597"), 160f);
+        DesktopUI.Panel("Sun Halo", poster, new Vector2(200f, 170f), new Vector2(250f, 250f), Color.Hex("#3e64a8"), 125f);
+        DesktopUI.Panel("Sun", poster, new Vector2(200f, 170f), new Vector2(200f, 200f), Color.Hex("#ffcf5a"), 100f);
+        DesktopUI.Panel("Sun Core", poster, new Vector2(200f, 170f), new Vector2(150f, 150f), Color.Hex("#ffe59a"), 75f);
+        DesktopUI.Panel("Dune Far", poster, new Vector2(-170f, -40f), new Vector2(560f, 180f), Color.Hex("#1d3466"), 90f);
+        DesktopUI.Panel("Dune Near", poster, new Vector2(190f, -70f), new Vector2(520f, 150f), Color.Hex("#182b56"), 75f);
+        DesktopUI.Panel("Ground", poster, new Vector2(0f, -225f), new Vector2(800f, 230f), Color.Hex("#121f3f"), 0f);
 
-        var skull = DesktopUI.Panel("Skull", poster, new Vector2(-190f, 95f), new Vector2(170f, 150f), Color.Hex("#f2ead8"), 70f).RectTransform;
-        DesktopUI.Panel("Jaw", skull, new Vector2(0f, -70f), new Vector2(100f, 60f), Color.Hex("#f2ead8"), 20f);
-        DesktopUI.Panel("Eye L", skull, new Vector2(-38f, 5f), new Vector2(46f, 50f), Color.Hex("#24407a"), 23f);
-        DesktopUI.Panel("Eye R", skull, new Vector2(38f, 5f), new Vector2(46f, 50f), Color.Hex("#24407a"), 23f);
+        var skull = DesktopUI.Rect("Skull", poster, new Vector2(-170f, 120f), new Vector2(170f, 190f));
+        DesktopUI.Panel("Cranium", skull, new Vector2(0f, 20f), new Vector2(170f, 150f), Color.Hex("#f2ead8"), 75f);
+        DesktopUI.Panel("Jaw", skull, new Vector2(0f, -55f), new Vector2(100f, 60f), Color.Hex("#e6dcc6"), 18f);
+        DesktopUI.Panel("Eye L", skull, new Vector2(-38f, 25f), new Vector2(46f, 52f), Color.Hex("#24407a"), 23f);
+        DesktopUI.Panel("Eye R", skull, new Vector2(38f, 25f), new Vector2(46f, 52f), Color.Hex("#24407a"), 23f);
+        DesktopUI.Panel("Nose", skull, new Vector2(0f, -6f), new Vector2(18f, 26f), Color.Hex("#24407a"), 9f);
+        for (var i = 0; i < 3; i++)
+        {
+            DesktopUI.Panel("Tooth Gap " + i, skull, new Vector2(-25f + 25f * i, -62f), new Vector2(6f, 30f), Color.Hex("#c9bfa8"), 3f);
+        }
 
-        DesktopUI.Label("Headline", poster, "烈焰骷髅 · 全新皮肤", new Vector2(0f, -150f), new Vector2(760f, 90f), 64f, DesktopUI.Ink).outline = true;
-        DesktopUI.Label("Subline", poster, "限时登场  敬请期待", new Vector2(0f, -250f), new Vector2(760f, 60f), 38f, DesktopUI.Accent);
+        DesktopUI.Label("Headline", poster, "烈焰骷髅 · 全新皮肤", new Vector2(0f, -180f), new Vector2(760f, 90f), 64f, DesktopUI.Ink).outline = true;
+        DesktopUI.Label("Subline", poster, "限时登场  敬请期待", new Vector2(0f, -262f), new Vector2(760f, 60f), 38f, DesktopUI.Accent);
     }
 
     private static string[] MakeSecondTexts()
