@@ -14,8 +14,6 @@ public sealed record DesktopOptions
           --simulate          play --level N headless at full speed with the scripted player and print a summary
           --seed S            random seed of the simulation (default 1)
           --demo NAME         open an engine demonstration scene (sandbox, showcase) instead of the game
-          --channel NAME      the advert channel to act as (default: from the settings)
-          --ads MODE          adverts: simulate, skip or none
           --help              show this help
         """;
 
@@ -34,10 +32,6 @@ public sealed record DesktopOptions
     public int Seed { get; init; } = 1;
 
     public string? Demo { get; init; }
-
-    public string? Channel { get; init; }
-
-    public string? Ads { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -68,8 +62,6 @@ public sealed record DesktopOptions
                     "--simulate" => options with { Simulate = true },
                     "--seed" => options with { Seed = PositiveInt(Next(), arg) },
                     "--demo" => options with { Demo = Next().ToLowerInvariant() },
-                    "--channel" => options with { Channel = Next() },
-                    "--ads" => options with { Ads = OneOf(Next(), arg, "simulate", "skip", "none") },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{arg}'"),
                 };
@@ -89,9 +81,6 @@ public sealed record DesktopOptions
 
         return options;
     }
-
-    private static string OneOf(string text, string option, params string[] allowed) =>
-        Array.IndexOf(allowed, text) >= 0 ? text : throw new FormatException($"{option} must be one of {string.Join(", ", allowed)}, not '{text}'");
 
     private static int PositiveInt(string text, string option) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -1,17 +1,26 @@
 using Engine.Desktop;
 using SkullSiege.Desktop;
 
-var options = DesktopOptions.Parse(args, out var error);
+
+var channelOptions = DesktopChannelOptions.Parse(args, out var rest, out var channelError);
+if (channelOptions is null)
+{
+    Console.Error.WriteLine($"SkullSiege: {channelError}");
+    return 2;
+}
+
+ServicesStartup.LaunchOptions = channelOptions;
+var options = DesktopOptions.Parse(rest, out var error);
 if (options is null)
 {
     Console.Error.WriteLine($"SkullSiege: {error}");
-    Console.Error.WriteLine(DesktopOptions.Usage);
+    Console.Error.WriteLine(DesktopOptions.Usage + Environment.NewLine + DesktopChannelOptions.Usage);
     return 2;
 }
 
 if (options.ShowHelp)
 {
-    Console.WriteLine(DesktopOptions.Usage);
+    Console.WriteLine(DesktopOptions.Usage + Environment.NewLine + DesktopChannelOptions.Usage);
     return 0;
 }
 

@@ -30,5 +30,9 @@ public static class GameScenes
     public static void RegisterResources(Engine.Assets.ResourceRegistry registry)
     {
         KitTemplates.Register(registry);
+        EnemyAssetTypes.Register(registry);
+        PlayerAssetTypes.Register(registry);
+        WeaponAssetTypes.Register(registry);
+        WeaponTemplates.Register(registry);
     }
 }

@@ -44,6 +44,12 @@ public sealed class KitWorld : IDisposable
         GlobalManagers.ResetStatics();
         GameManager.ResetStatics();
         SFXPlayer.ResetStatics();
+        LevelManager.ResetStatics();
+        CinematicManager.ResetStatics();
+        DOrozezuro.GlobalCamMan.ResetStatics();
+        PlayerHaptics.ResetStatics();
+        EnemiesHandler.ResetStatics();
+        ServicesStartup.ResetStatics();
     }
 
     public T Register<T>(T module) where T : SettingsModule
