@@ -6,6 +6,7 @@ public static class BenchCatalog
     [
         new IdleComponentsBench(),
         new PhysicsBench(),
-        new NavigationBench(),
+        new ChaseBench(),
+        new ChaseDrawnBench(),
     ];
 }

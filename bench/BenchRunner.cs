@@ -11,18 +11,35 @@ public sealed class BenchRunner(bool quick)
 
     public int MeasuredFrames => Quick ? 120 : 600;
 
+    /// <summary>Allocation-free frames in a row that end the warm-up.</summary>
+    public int SteadyFrames => Quick ? 60 : 120;
+
     /// <summary>
     /// Runs <paramref name="frame"/> after a warm-up and prints
     /// "bench &lt;case&gt; n=&lt;count&gt; ms_per_frame=&lt;median&gt; bytes_per_frame=&lt;mean&gt;".
     /// </summary>
-    public void Measure(string name, int count, Action frame)
+    public void Measure(string name, int count, Action frame, bool drawn = false)
     {
-        for (var i = 0; i < WarmupFrames; i++)
+        // Drawn frames cost tens of milliseconds under a software renderer: fewer of them.
+        var warmup = drawn ? WarmupFrames / 6 : WarmupFrames;
+        var measured = drawn ? MeasuredFrames / 4 : MeasuredFrames;
+        var steady = drawn ? SteadyFrames / 12 : SteadyFrames;
+        for (var i = 0; i < warmup; i++)
         {
             frame();
         }
 
-        var samples = new double[MeasuredFrames];
+        // Buffers grow to their high-water mark while a crowd gathers; steady play starts once a
+        // run of frames allocates nothing (or after a bounded wait, and then the figure shows it).
+        var quiet = 0;
+        for (var i = 0; i < warmup * 4 && quiet < steady; i++)
+        {
+            var mark = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            quiet = GC.GetAllocatedBytesForCurrentThread() == mark ? quiet + 1 : 0;
+        }
+
+        var samples = new double[measured];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < samples.Length; i++)
         {

@@ -63,10 +63,25 @@ public partial class EnemiesHandler
         SetCinematicMode(false);
     }
 
-    // The level manager also stops the joystick; until the player side is in, complete directly.
-    private static void CompleteLevel() => ProgressManager.CompleteCurrentLevel();
+    private static void CompleteLevel() => LevelManager.CompleteLevel();
 
     partial void SetCinematicMode(bool on);
 
-    partial void SetJoystickActive(bool on);
+    private static void SetJoystickActive(bool on)
+    {
+        var joystick = LevelManager.Instance.Alive() ? LevelManager.Instance!.Joystick() : null;
+        if (joystick is null)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            joystick.Activate();
+        }
+        else
+        {
+            joystick.Deactivate();
+        }
+    }
 }

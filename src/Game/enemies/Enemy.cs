@@ -24,7 +24,9 @@ public partial class Enemy : Component
     [NonSerialized]
     public bool isFrozen;
 
+    protected PlayerMotor? playerMotor;
     protected Healthy? playerHealthy;
+    protected NavCharacterMotor? motor;
     protected HealthyTarget? healthy;
     protected Collider? myCollider;
     protected bool isChasing;
@@ -32,6 +34,14 @@ public partial class Enemy : Component
     protected float sqrDistanceToPlayer;
     protected float nextAttackTime;
     protected bool isAttacking;
+
+    private Action? deathListener;
+    private Action? reviveListener;
+
+    /// <summary>Raised when an attack starts and when it ends (a hovering enemy swoops on them).</summary>
+    public event Action? OnAttackStarted;
+
+    public event Action? OnAttackEnded;
 
     public bool IsChasing => isChasing;
 
@@ -47,6 +57,8 @@ public partial class Enemy : Component
 
     public HealthyTarget? GetHealthyTarget() => healthy;
 
+    public NavCharacterMotor? GetMotor() => motor;
+
     public void SetFrozenState(bool on) => isFrozen = on;
 
     public void SetAttackingParams(int damage, float atkDist, float sqrSendDmgDist, float atkCooldown, float firstAtkDelay)
@@ -58,8 +70,77 @@ public partial class Enemy : Component
         firstAttackDelay = firstAtkDelay;
     }
 
+    /// <summary>Stops the motor and faces the player.</summary>
+    public void StopChasing()
+    {
+        if (motor is not null)
+        {
+            motor.Stop(false);
+            motor.SetLookType(CharacterMotor.LookType.TargetPoint);
+            motor.LookAtFixedPoint(PlayerTransform);
+        }
+
+        isChasing = false;
+    }
+
+    public void Attack()
+    {
+        isAttacking = true;
+        healthy?.SetCanPlayGotHitAnimation(false);
+        nextAttackTime = Time.GameTime + attackCooldown;
+        myAnimator?.SetTrigger(animatorAttackTrigger);
+        OnAttackStarted?.Invoke();
+    }
+
+    /// <summary>The attack animation's hit frame: the blow lands if the player was still close last frame.</summary>
+    public void SendAttackDamage()
+    {
+        if (healthy is not null && healthy.IsDead())
+        {
+            return;
+        }
+
+        if (sqrDistanceToPlayer < sqrSendDamageDistance)
+        {
+            playerHealthy?.TakeDamage(attackDamage, false);
+        }
+    }
+
+    /// <summary>The attack animation's end.</summary>
+    public void EndAttack()
+    {
+        var was = isAttacking;
+        isAttacking = false;
+        healthy?.SetCanPlayGotHitAnimation(true);
+        if (was)
+        {
+            OnAttackEnded?.Invoke();
+        }
+    }
+
+    public void OnDeath()
+    {
+        SetNavigationAndCollider(false);
+        ClearAttackState();
+    }
+
+    public void OnRevive()
+    {
+        SetNavigationAndCollider(true);
+        ClearAttackState();
+
+        // A pooled enemy comes back fresh: a freeze from its previous life would hold it forever.
+        isFrozen = false;
+        motor?.SetFreezeState(false);
+        isChasing = false;
+        nextAttackTime = 0f;
+    }
+
+    protected Transform? PlayerTransform => playerMotor.Alive() ? playerMotor!.Transform : playerHealthy.Alive() ? playerHealthy!.Transform : null;
+
     protected override void Awake()
     {
+        motor = GetComponent<NavCharacterMotor>();
         healthy = GetComponent<HealthyTarget>();
         myCollider = GetComponent<Collider>();
         myAnimator ??= GetComponentInChildren<Animator>(true);
@@ -67,5 +148,142 @@ public partial class Enemy : Component
         {
             healthy.myEnemy = this;
         }
+
+        // The model's animator may sit on a child; its events must still reach this enemy.
+        if (myAnimator is not null && !ReferenceEquals(myAnimator.GameObject, GameObject) && myAnimator.GetComponent<EnemyAnimationEvents>() is null)
+        {
+            myAnimator.GameObject.AddComponent<EnemyAnimationEvents>().enemy = this;
+        }
     }
+
+    protected override void OnEnable()
+    {
+        if (healthy is null)
+        {
+            return;
+        }
+
+        deathListener ??= OnDeath;
+        reviveListener ??= OnRevive;
+        healthy.OnDeath += deathListener;
+        healthy.OnRevive += reviveListener;
+    }
+
+    protected override void OnDisable()
+    {
+        if (healthy is null)
+        {
+            return;
+        }
+
+        healthy.OnDeath -= deathListener;
+        healthy.OnRevive -= reviveListener;
+    }
+
+    protected override void Start() => FindPlayer();
+
+    protected override void Update()
+    {
+        if (isFrozen || (healthy is not null && healthy.IsDead()))
+        {
+            return;
+        }
+
+        if (playerHealthy is null && playerMotor is null)
+        {
+            FindPlayer();
+        }
+
+        var player = PlayerTransform;
+        if (player is null)
+        {
+            return;
+        }
+
+        if (playerHealthy is not null && playerHealthy.IsDead())
+        {
+            if (isChasing)
+            {
+                StopChasing();
+            }
+
+            return;
+        }
+
+        sqrDistanceToPlayer = System.Numerics.Vector3.DistanceSquared(Transform.Position, player.Position);
+        var wasChasing = isChasing;
+        if (isChasing && sqrDistanceToPlayer < sqrAttackDistance)
+        {
+            StopChasing();
+        }
+        else if (!isChasing && !isAttacking && sqrDistanceToPlayer > sqrAttackDistance)
+        {
+            if (motor is not null)
+            {
+                motor.SetLookType(CharacterMotor.LookType.MovementDirection);
+                motor.ChaseTarget(player);
+            }
+
+            isChasing = true;
+        }
+
+        if (sqrDistanceToPlayer < sqrAttackDistance)
+        {
+            var now = Time.GameTime;
+            if (wasChasing && now > nextAttackTime)
+            {
+                nextAttackTime = now + firstAttackDelay;
+            }
+
+            if (now > nextAttackTime)
+            {
+                if (isChasing)
+                {
+                    StopChasing();
+                }
+
+                Attack();
+            }
+        }
+    }
+
+    private void FindPlayer()
+    {
+        playerMotor = LevelManager.PlayerMotor;
+        playerHealthy = LevelManager.PlayerHealthy;
+    }
+
+    /// <summary>
+    /// An enemy killed mid-swing never gets its attack's end event (the death animation replaces
+    /// it); without this it comes back from its pool still "attacking" and never chases again.
+    /// </summary>
+    private void ClearAttackState()
+    {
+        var was = isAttacking;
+        isAttacking = false;
+        healthy?.SetCanPlayGotHitAnimation(true);
+        if (was)
+        {
+            OnAttackEnded?.Invoke();
+        }
+    }
+
+    private void SetNavigationAndCollider(bool on)
+    {
+        var agent = motor?.Agent();
+        if (agent is not null)
+        {
+            agent.Enabled = on;
+        }
+
+        if (myCollider is not null)
+        {
+            myCollider.Enabled = on;
+        }
+    }
+
+    // The stock controllers name their attack events "Hit" and "AttackEnd".
+    private void Hit() => SendAttackDamage();
+
+    private void AttackEnd() => EndAttack();
 }

@@ -29,6 +29,7 @@ public partial class WavesHandler : EnemiesHandler
     protected readonly List<UnitPosData> loadedUnits = [];
 
     private readonly WaitUntil waitPlayerAlive;
+    private int levelSlot = -1;
 
     public WavesHandler() => waitPlayerAlive = new WaitUntil(() => !IsPlayerDead());
 
@@ -38,7 +39,7 @@ public partial class WavesHandler : EnemiesHandler
 
     public IReadOnlyList<UnitPosData> LoadedUnits => loadedUnits;
 
-    public string HighScoreKey => HighScoreKeyFor(CurrentLevelSlot());
+    public string HighScoreKey => HighScoreKeyFor(PlayedLevelSlot());
 
     public override int GetWavesCount() => waves.Length;
 
@@ -55,11 +56,12 @@ public partial class WavesHandler : EnemiesHandler
     }
 
     /// <summary>The highest wave reached in a level slot; 0 or less means the current level.</summary>
-    public float GetHighScore(int lvlNum) => Prefs.GetFloat(HighScoreKeyFor(lvlNum <= 0 ? CurrentLevelSlot() : lvlNum), 0f);
+    public float GetHighScore(int lvlNum) => Prefs.GetFloat(HighScoreKeyFor(lvlNum <= 0 ? PlayedLevelSlot() : lvlNum), 0f);
 
     protected override void Awake()
     {
         Instance = this;
+        levelSlot = CurrentLevelSlot();
         if (waves.Length == 0 && waveTable is not null)
         {
             waves = waveTable.Build(spawnPoints);
@@ -227,14 +229,23 @@ public partial class WavesHandler : EnemiesHandler
                 continue;
             }
 
-            var units = pools[entry.PoolIndex].RequestUnits(entry.Qty, null, false);
-            missing += entry.Qty - units.Count;
+            var pool = pools[entry.PoolIndex];
+            var units = pool.RequestUnits(entry.Qty, null, false);
             for (var u = 0; u < units.Count; u++)
             {
-                var p = Rand.InsideUnitCircle();
-                var pos = new Vector3(centre.X + (p.X * burst.SpawnRadius), 0f, centre.Z + (p.Y * burst.SpawnRadius));
-                RegisterSpawnedUnit(units[u], pos, entry.PoolIndex, burstIndex);
+                PlaceInBurst(units[u], centre, burst.SpawnRadius, entry.PoolIndex, burstIndex);
             }
+
+            // A pool of fixed size hands out nothing when it cannot give the whole request;
+            // take what it still has, one at a time.
+            var placed = units.Count;
+            while (placed < entry.Qty && pool.RequestUnit(null, false, false) is { } unit)
+            {
+                PlaceInBurst(unit, centre, burst.SpawnRadius, entry.PoolIndex, burstIndex);
+                placed++;
+            }
+
+            missing += entry.Qty - placed;
         }
 
         if (missing > 0)
@@ -251,6 +262,12 @@ public partial class WavesHandler : EnemiesHandler
         base.ForgetLoadedProgress();
         waveTimer = 0f;
         loadedUnits.Clear();
+    }
+
+    private void PlaceInBurst(Enemy unit, Vector3 centre, float radius, int poolIndex, int burstIndex)
+    {
+        var p = Rand.InsideUnitCircle();
+        RegisterSpawnedUnit(unit, new Vector3(centre.X + (p.X * radius), 0f, centre.Z + (p.Y * radius)), poolIndex, burstIndex);
     }
 
     private static Vector3 SpawnCentreOf(Transform? point, Transform fallback) => (point ?? fallback).Position;
@@ -306,7 +323,24 @@ public partial class WavesHandler : EnemiesHandler
         return null;
     }
 
-    private int CurrentLevelSlot() => ProgressManager.GetLastOpenedLevelIndexInBuild() - ProgressManager.GetFirstLevelIndexInBuild();
+    private static int CurrentLevelSlot()
+    {
+        var index = ProgressManager.GetLastOpenedLevelIndexInBuild();
+        if (index < 0)
+        {
+            // Opened without level progression (straight from the command line): the scene says which level it is.
+            index = SceneManager.ActiveScene.BuildIndex;
+        }
+
+        return Math.Max(0, index - ProgressManager.GetFirstLevelIndexInBuild());
+    }
+
+    /// <summary>
+    /// The slot of the level being played, taken when the handler was created: winning moves the
+    /// last opened level on to the next one before the completion event reaches us, and the score
+    /// belongs to the level that was won.
+    /// </summary>
+    private int PlayedLevelSlot() => levelSlot >= 0 ? levelSlot : CurrentLevelSlot();
 
     private string HighScoreKeyFor(int slot) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", prefs_waveHighScorePrefix, slot);
 

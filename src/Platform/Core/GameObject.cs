@@ -47,7 +47,21 @@ public sealed class GameObject : EngineObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            if (layer == value)
+            {
+                return;
+            }
+
             layer = value;
+
+            // Colliders are filed by layer: move them now, so a query right after sees the new layer.
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Physics.Collider { IsRegistered: true } c)
+                {
+                    c.World?.LayerChanged(c);
+                }
+            }
         }
     }
 

@@ -13,10 +13,11 @@ internal sealed class FlowField
 
     private const int Unknown = -2;
 
-    private int[] units = [];
+    private readonly FlowFieldScratch scratch;
     private int[] downhill = [];
-    private float[] visibility = [];
     private float metresPerUnit;
+
+    public FlowField(FlowFieldScratch scratch) => this.scratch = scratch;
 
     /// <summary>Travel cost to the target in metres (area costs included); infinite where the target cannot be reached.</summary>
     public float[] Cost { get; private set; } = [];
@@ -27,18 +28,23 @@ internal sealed class FlowField
 
     public int Mask { get; private set; }
 
-    public void Build(NavGrid grid, int targetCell, int mask, float[] areaCosts, BucketQueue queue, int[] straightHalf, int[] diagonalHalf)
+    /// <summary>Sizes the field for a grid ahead of use, so building it later allocates nothing.</summary>
+    public void Reserve(int count)
     {
-        var count = grid.CellCount;
         if (Cost.Length != count)
         {
             Cost = new float[count];
             Visible = new bool[count];
-            visibility = new float[count];
-            units = new int[count];
             downhill = new int[count];
         }
 
+        scratch.Reserve(count);
+    }
+
+    public void Build(NavGrid grid, int targetCell, int mask, float[] areaCosts, BucketQueue queue, int[] straightHalf, int[] diagonalHalf)
+    {
+        var count = grid.CellCount;
+        Reserve(count);
         TargetCell = targetCell;
         Mask = mask;
         metresPerUnit = grid.CellSize / StraightUnits;
@@ -46,6 +52,8 @@ internal sealed class FlowField
         PropagateVisibility(grid, targetCell, mask);
         var cost = Cost;
         var visible = Visible;
+        var units = scratch.Units;
+        var visibility = scratch.Visibility;
         for (var i = 0; i < count; i++)
         {
             var u = units[i];
@@ -89,7 +97,7 @@ internal sealed class FlowField
         var z = cell / width;
         var x = cell - z * width;
         var mask = Mask;
-        var best = units[cell];
+        var best = Cost[cell];
         var next = -1;
         var west = grid.IsWalkable(x - 1, z, mask);
         var east = grid.IsWalkable(x + 1, z, mask);
@@ -106,11 +114,11 @@ internal sealed class FlowField
         return next;
     }
 
-    private void Consider(bool open, int cell, ref int best, ref int next)
+    private void Consider(bool open, int cell, ref float best, ref int next)
     {
-        if (open && units[cell] < best)
+        if (open && Cost[cell] < best)
         {
-            best = units[cell];
+            best = Cost[cell];
             next = cell;
         }
     }
@@ -120,7 +128,7 @@ internal sealed class FlowField
         var width = grid.Width;
         var depth = grid.Depth;
         var areas = grid.areas;
-        var dist = units;
+        var dist = scratch.Units;
         Array.Fill(dist, int.MaxValue);
         var maxStep = 1;
         for (var a = 0; a < 32; a++)
@@ -212,7 +220,7 @@ internal sealed class FlowField
         var depth = grid.Depth;
         var tz = target / width;
         var tx = target - tz * width;
-        var vis = visibility;
+        var vis = scratch.Visibility;
         var areas = grid.areas;
         for (var quadrant = 0; quadrant < 4; quadrant++)
         {
@@ -255,6 +263,23 @@ internal sealed class FlowField
                     vis[cell] = v;
                 }
             }
+        }
+    }
+}
+
+/// <summary>Working arrays of a flow-field build, shared by all the fields of one navigation system.</summary>
+internal sealed class FlowFieldScratch
+{
+    public int[] Units { get; private set; } = [];
+
+    public float[] Visibility { get; private set; } = [];
+
+    public void Reserve(int count)
+    {
+        if (Units.Length != count)
+        {
+            Units = new int[count];
+            Visibility = new float[count];
         }
     }
 }

@@ -25,6 +25,12 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Agents within (r1 + r2) × this steer away from each other.</summary>
     private const float SeparationRange = 1.3f;
 
+    /// <summary>
+    /// Buckets are this many times finer than the separation reach, and a neighbour scan reads this
+    /// many buckets each side: finer buckets read fewer agents that are out of reach in a dense crowd.
+    /// </summary>
+    private const int BucketSpan = 2;
+
     /// <summary>Fraction of an overlap removed per step.</summary>
     private const float OverlapRelax = 0.8f;
 
@@ -53,6 +59,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly int[] diagonalHalf = new int[32];
     private readonly GridPathfinder pathfinder = new();
     private readonly BucketQueue queue = new();
+    private readonly FlowFieldScratch fieldScratch = new();
     private readonly List<NavObstacleShape> bakeObstacles = [];
     private readonly List<NavAreaBox> bakeAreas = [];
     private object? gridOwner;
@@ -78,6 +85,12 @@ public sealed class NavigationSystem : EngineSystem
     private float[] sortedMobility = [];
     private long[] sortedKey = [];
     private int[] sortedAgent = [];
+    private Vector2[] sortedAhead = [];
+    private float[] sortedSepX = [];
+    private float[] sortedSepZ = [];
+    private float[] sortedPushX = [];
+    private float[] sortedPushZ = [];
+    private bool[] sortedBlocked = [];
     private int[] bucketStart = [];
     private int sortedCount;
     private int hashWidth;
@@ -172,6 +185,7 @@ public sealed class NavigationSystem : EngineSystem
     {
         Grid = grid;
         gridOwner = owner;
+        ReserveFields(grid.CellCount);
         Invalidate();
     }
 
@@ -396,7 +410,7 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize));
+        BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan);
         Neighbours();
         for (var i = 0; i < count; i++)
         {
@@ -578,7 +592,7 @@ public sealed class NavigationSystem : EngineSystem
             {
                 if (!slot.FieldReady)
                 {
-                    slot.Field ??= new FlowField();
+                    slot.Field ??= new FlowField(fieldScratch);
                     slot.Field.Build(grid, target, slot.Mask, areaCosts, queue, straightHalf, diagonalHalf);
                     slot.FieldReady = true;
                     FieldBuilds++;
@@ -661,6 +675,20 @@ public sealed class NavigationSystem : EngineSystem
         return chosen;
     }
 
+    /// <summary>
+    /// Sizes every shared field for the new walkable area now, at load, so a chased target crossing
+    /// new cells during play fills the field cache without allocating.
+    /// </summary>
+    private void ReserveFields(int cellCount)
+    {
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var s = slots[i] ??= new TargetSlot();
+            s.Field ??= new FlowField(fieldScratch);
+            s.Field.Reserve(cellCount);
+        }
+    }
+
     private static bool EvictsBefore(TargetSlot a, TargetSlot b) => a.FieldReady != b.FieldReady ? !a.FieldReady : a.LastUsed < b.LastUsed;
 
     private void EnsureBuffers(int count)
@@ -686,6 +714,12 @@ public sealed class NavigationSystem : EngineSystem
         sortedRadius = new float[size];
         sortedMobility = new float[size];
         sortedAgent = new int[size];
+        sortedAhead = new Vector2[size];
+        sortedSepX = new float[size];
+        sortedSepZ = new float[size];
+        sortedPushX = new float[size];
+        sortedPushZ = new float[size];
+        sortedBlocked = new bool[size];
     }
 
     /// <summary>
@@ -748,6 +782,7 @@ public sealed class NavigationSystem : EngineSystem
             sortedMobility[k] = mobility[i];
             sortedKey[k] = agents[i].hasDestination ? agents[i].destinationKey : long.MinValue;
             sortedAgent[k] = i;
+            sortedAhead[k] = heading[i];
         }
 
         sortedCount = total;
@@ -758,90 +793,133 @@ public sealed class NavigationSystem : EngineSystem
     /// away from those within (r1 + r2) × range, weighted by closeness, length at most 1), the push
     /// out of overlaps (shared by how easily each side moves), and whether an agent has run into a
     /// settled one with the same destination right ahead of it, on its way to its steering target
-    /// (it then queues behind it instead of shoving into the crowd at the destination).
+    /// (it then queues behind it instead of shoving into the crowd at the destination). Each pair is
+    /// met once, from the agent earlier in bucket order, and both sides take their share.
     /// </summary>
     private void Neighbours()
     {
         var width = hashWidth;
         var depth = hashDepth;
         var start = bucketStart;
+        Array.Clear(sortedSepX, 0, sortedCount);
+        Array.Clear(sortedSepZ, 0, sortedCount);
+        Array.Clear(sortedPushX, 0, sortedCount);
+        Array.Clear(sortedPushZ, 0, sortedCount);
+        Array.Clear(sortedBlocked, 0, sortedCount);
+        for (var k = 0; k < sortedCount; k++)
+        {
+            var b = bucketOf[sortedAgent[k]];
+            var bz = b / width;
+            var bx = b - bz * width;
+            var x0 = Math.Max(bx - BucketSpan, 0);
+            var x1 = Math.Min(bx + BucketSpan, width - 1);
+
+            // The half of the neighbourhood that comes later in bucket order: the rest of this row, then the rows above.
+            Pairs(k, k + 1, start[bz * width + x1 + 1]);
+            for (var z = bz + 1; z <= Math.Min(bz + BucketSpan, depth - 1); z++)
+            {
+                Pairs(k, start[z * width + x0], start[z * width + x1 + 1]);
+            }
+        }
+
         for (var k = 0; k < sortedCount; k++)
         {
             var i = sortedAgent[k];
-            var px = sortedX[k];
-            var pz = sortedZ[k];
-            var ri = sortedRadius[k];
-            var mi = sortedMobility[k];
-            var key = sortedKey[k];
-            var ahead = heading[i];
-            var aheadCos = 0.5f * ahead.Length();
-            var blocked = false;
-            var b = bucketOf[i];
-            var bz = b / width;
-            var bx = b - bz * width;
-            var x0 = Math.Max(bx - 1, 0);
-            var x1 = Math.Min(bx + 1, width - 1);
-            float sepX = 0f, sepZ = 0f, pushX = 0f, pushZ = 0f;
-            for (var z = Math.Max(bz - 1, 0); z <= Math.Min(bz + 1, depth - 1); z++)
+            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sortedSepX[k], sortedSepZ[k]), 1f);
+            pushes[i] = new Vector2(sortedPushX[k], sortedPushZ[k]);
+            queued[i] = sortedBlocked[k];
+        }
+    }
+
+    /// <summary>Agent k against the agents [from, to) of the sorted order, every one after k.</summary>
+    private void Pairs(int k, int from, int to)
+    {
+        var px = sortedX[k];
+        var pz = sortedZ[k];
+        var ri = sortedRadius[k];
+        var mi = sortedMobility[k];
+        var key = sortedKey[k];
+        var aheadI = sortedAhead[k];
+        var aheadCosI = 0.5f * aheadI.Length();
+        float sepX = 0f, sepZ = 0f, pushX = 0f, pushZ = 0f;
+        var blocked = false;
+        for (var m = from; m < to; m++)
+        {
+            var dx = px - sortedX[m];
+            var dz = pz - sortedZ[m];
+            var sq = dx * dx + dz * dz;
+            var contact = ri + sortedRadius[m];
+            var reach = contact * SeparationRange;
+            if (sq >= reach * reach)
             {
-                var end = start[z * width + x1 + 1];
-                for (var m = start[z * width + x0]; m < end; m++)
+                continue;
+            }
+
+            var distance = MathF.Sqrt(sq);
+            if (distance > 1e-4f)
+            {
+                var inverse = 1f / distance;
+                dx *= inverse;
+                dz *= inverse;
+            }
+            else
+            {
+                var apart = Apart(sortedAgent[k], sortedAgent[m]);
+                dx = apart.X;
+                dz = apart.Y;
+            }
+
+            // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at rest stays at rest.
+            var mj = sortedMobility[m];
+            var rangeI = mi >= 1f ? reach : contact;
+            if (distance < rangeI)
+            {
+                var weight = (rangeI - distance) / rangeI;
+                sepX += dx * weight;
+                sepZ += dz * weight;
+            }
+
+            var rangeJ = mj >= 1f ? reach : contact;
+            if (distance < rangeJ)
+            {
+                var weight = (rangeJ - distance) / rangeJ;
+                sortedSepX[m] -= dx * weight;
+                sortedSepZ[m] -= dz * weight;
+            }
+
+            // A settled neighbour with the same destination right ahead: a negative dot for k, a positive one for m.
+            if (key != long.MinValue && sortedKey[m] == key && distance < contact * QueueContact)
+            {
+                if (mj < 1f && -(dx * aheadI.X + dz * aheadI.Y) > aheadCosI)
                 {
-                    var dx = px - sortedX[m];
-                    var dz = pz - sortedZ[m];
-                    var sq = dx * dx + dz * dz;
-                    var contact = ri + sortedRadius[m];
-                    var reach = contact * SeparationRange;
-                    if (sq >= reach * reach || m == k)
-                    {
-                        continue;
-                    }
+                    blocked = true;
+                }
 
-                    var distance = MathF.Sqrt(sq);
-                    if (distance > 1e-4f)
-                    {
-                        var inverse = 1f / distance;
-                        dx *= inverse;
-                        dz *= inverse;
-                    }
-                    else
-                    {
-                        var apart = Apart(i, sortedAgent[m]);
-                        dx = apart.X;
-                        dz = apart.Y;
-                    }
-
-                    // Settled agents only make room when touched, so a crowd at rest stays at rest.
-                    var range = mi >= 1f ? reach : contact;
-                    if (distance < range)
-                    {
-                        var weight = (range - distance) / range;
-                        sepX += dx * weight;
-                        sepZ += dz * weight;
-                    }
-
-                    // (dx, dz) points from the neighbour to this agent: a neighbour ahead has a negative dot.
-                    if (sortedMobility[m] < 1f && sortedKey[m] == key && key != long.MinValue
-                        && distance < contact * QueueContact && -(dx * ahead.X + dz * ahead.Y) > aheadCos)
-                    {
-                        blocked = true;
-                    }
-
-                    if (distance < contact)
-                    {
-                        var mj = sortedMobility[m];
-                        var share = mi + mj > 0f ? mi / (mi + mj) : 0.5f;
-                        var amount = (contact - distance) * share * OverlapRelax;
-                        pushX += dx * amount;
-                        pushZ += dz * amount;
-                    }
+                var aheadJ = sortedAhead[m];
+                if (mi < 1f && dx * aheadJ.X + dz * aheadJ.Y > 0.5f * aheadJ.Length())
+                {
+                    sortedBlocked[m] = true;
                 }
             }
 
-            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sepX, sepZ), 1f);
-            pushes[i] = new Vector2(pushX, pushZ);
-            queued[i] = blocked;
+            if (distance < contact)
+            {
+                var both = mi + mj;
+                var shareI = both > 0f ? mi / both : 0.5f;
+                var shareJ = both > 0f ? mj / both : 0.5f;
+                var overlap = (contact - distance) * OverlapRelax;
+                pushX += dx * overlap * shareI;
+                pushZ += dz * overlap * shareI;
+                sortedPushX[m] -= dx * overlap * shareJ;
+                sortedPushZ[m] -= dz * overlap * shareJ;
+            }
         }
+
+        sortedSepX[k] += sepX;
+        sortedSepZ[k] += sepZ;
+        sortedPushX[k] += pushX;
+        sortedPushZ[k] += pushZ;
+        sortedBlocked[k] |= blocked;
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>

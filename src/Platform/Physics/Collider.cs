@@ -34,6 +34,12 @@ public abstract class Collider : Component
     internal int CellZ1;
     internal int LargeIndex = -1;
 
+    /// <summary>The layer whose grid holds this collider's cells.</summary>
+    internal int FiledLayer;
+
+    /// <summary>The first of this collider's grid nodes (the rest follow it).</summary>
+    internal int FirstNode = -1;
+
     /// <summary>The parent the body attachment was worked out under.</summary>
     internal Transform? SeenParent;
 

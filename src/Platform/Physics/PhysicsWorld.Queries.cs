@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         var buffer = queryCandidates;
         buffer.Clear();
         var pad = new Vector3(ShapeMath.TouchTolerance);
-        Gather(query.Min - pad, query.Max + pad, FatMargin, NextStamp(), buffer);
+        Gather(query.Min - pad, query.Max + pad, FatMargin, NextStamp(), buffer, layerMask);
         var count = 0;
         for (var i = 0; i < buffer.Count; i++)
         {
@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld
             var b = pieces == 1 ? to : from + (to - from) * (k + 1) / pieces;
             PieceBounds(startMin, startMax, dir, a, b, out var min, out var max);
             buffer.Clear();
-            Gather(min, max, FatMargin, mark, buffer);
+            Gather(min, max, FatMargin, mark, buffer, layerMask);
             TestCandidates(buffer, isRay, moving, origin, dir, maxDistance, layerMask, hitTriggers, results, ref state);
             if (results is null && state.Best <= b)
             {

@@ -89,8 +89,8 @@ public sealed partial class PhysicsWorld
             }
 
             buffer.Clear();
-            Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer);
             var layer = c.Layer;
+            Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
             var owner = c.GameObject;
             var body = c.Body;
             for (var i = 0; i < buffer.Count; i++)

@@ -43,7 +43,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int freeCount;
     private int slotHigh;
     private int colliderCount;
+    // Cell maths and the range ever occupied by any layer; the cells themselves are filed per layer.
     private SpatialGrid grid;
+    private SpatialGrid?[] layerGrids = new SpatialGrid?[32];
     private readonly List<Rigidbody> solidBodies = [];
     private SlotBox[] boxes = new SlotBox[64];
     private int stamp;
@@ -93,6 +95,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
 
             grid = new SpatialGrid(value);
+            layerGrids = new SpatialGrid?[32];
             for (var i = 0; i < slotHigh; i++)
             {
                 if (colliders[i] is { } c)
@@ -188,8 +191,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     protected internal override void OnFixedStep(float step)
     {
         inStep = true;
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        long t1 = 0, t2 = 0;
         try
         {
             // Colliders of simulated bodies are read with their body below.
@@ -201,7 +202,6 @@ public sealed partial class PhysicsWorld : EngineSystem
                 }
             }
 
-            t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             solidBodies.Clear();
             for (var i = 0; i < bodies.Count; i++)
             {
@@ -231,7 +231,6 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
 
             syncedFrame = frame;
-            t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             DetectTriggers();
         }
         finally
@@ -239,13 +238,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             inStep = false;
         }
 
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchTriggers();
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4]++; Prof[5] += pairCount;
     }
-
-    public static readonly long[] Prof = new long[8];
 
     protected internal override void OnShutdown()
     {
@@ -393,6 +387,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private bool LayersCollide(int a, int b) => (ignoreMatrix[a] & (1u << b)) == 0;
 
+    /// <summary>The layers that meet <paramref name="layer"/> in the collision matrix.</summary>
+    private int CollisionMask(int layer) => (int)~ignoreMatrix[layer];
+
     /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
     private void Sync(Collider c)
     {
@@ -446,7 +443,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         else
         {
-            grid.Insert(c.Slot, c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
+            c.FiledLayer = c.Layer;
+            var lg = layerGrids[c.FiledLayer] ??= new SpatialGrid(grid.CellSize);
+            c.FirstNode = lg.Insert(c.Slot, c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
+            grid.Include(c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
         }
     }
 
@@ -463,13 +463,30 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         else
         {
-            grid.Remove(c.Slot, c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
+            layerGrids[c.FiledLayer]!.Remove(c.FirstNode);
+            c.FirstNode = -1;
         }
     }
 
-    /// <summary>Re-files a collider whose shape left its padded bounds.</summary>
+    internal void LayerChanged(Collider c)
+    {
+        if (c.LargeIndex < 0 && c.FiledLayer != c.Layer)
+        {
+            Unfile(c);
+            File(c);
+        }
+    }
+
+    /// <summary>Re-files a collider whose shape left its padded bounds (or whose layer changed).</summary>
     private void Refile(Collider c)
     {
+        if (c.LargeIndex < 0 && c.FiledLayer != c.Layer)
+        {
+            Unfile(c);
+            File(c);
+            return;
+        }
+
         var s = c.Shape;
         if (s.Min.X >= c.FatMin.X && s.Min.Y >= c.FatMin.Y && s.Min.Z >= c.FatMin.Z
             && s.Max.X <= c.FatMax.X && s.Max.Y <= c.FatMax.Y && s.Max.Z <= c.FatMax.Z)
@@ -511,18 +528,22 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>
-    /// Adds to <paramref name="buffer"/>, once per <paramref name="mark"/>, every collider filed
-    /// where the box (min, max) is whose bounds come within <paramref name="pad"/> of it. The
-    /// bounds are the ones last read, so queries pad by how far things may have moved since.
+    /// Adds to <paramref name="buffer"/>, once per <paramref name="mark"/>, every collider on the
+    /// layers of <paramref name="layerMask"/> filed where the box (min, max) is whose bounds come
+    /// within <paramref name="pad"/> of it. The bounds are the ones last read, so queries pad by
+    /// how far things may have moved since.
     /// </summary>
-    private void Gather(Vector3 min, Vector3 max, float pad, int mark, CandidateBuffer buffer)
+    private void Gather(Vector3 min, Vector3 max, float pad, int mark, CandidateBuffer buffer, int layerMask)
     {
-        Prof[7]++;
         var lo = min - new Vector3(pad);
         var hi = max + new Vector3(pad);
         for (var i = 0; i < large.Count; i++)
         {
-            TakeIfNear(large[i], lo, hi, mark, buffer);
+            var slot = large[i];
+            if ((layerMask & (1 << colliders[slot]!.Layer)) != 0)
+            {
+                TakeIfNear(slot, lo, hi, mark, buffer);
+            }
         }
 
         if (!grid.HasAny)
@@ -530,22 +551,33 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        var x0 = Math.Max(grid.Cell(min.X), grid.MinX);
-        var x1 = Math.Min(grid.Cell(max.X), grid.MaxX);
-        var z0 = Math.Max(grid.Cell(min.Z), grid.MinZ);
-        var z1 = Math.Min(grid.Cell(max.Z), grid.MaxZ);
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if ((layerMask & (1 << layer)) != 0 && layerGrids[layer] is { HasAny: true } lg)
+            {
+                GatherLayer(lg, layer, min, max, lo, hi, mark, buffer);
+            }
+        }
+    }
+
+    private void GatherLayer(SpatialGrid lg, int layer, Vector3 min, Vector3 max, Vector3 lo, Vector3 hi, int mark, CandidateBuffer buffer)
+    {
+        var x0 = Math.Max(lg.Cell(min.X), lg.MinX);
+        var x1 = Math.Min(lg.Cell(max.X), lg.MaxX);
+        var z0 = Math.Max(lg.Cell(min.Z), lg.MinZ);
+        var z1 = Math.Min(lg.Cell(max.Z), lg.MaxZ);
         if (x0 > x1 || z0 > z1)
         {
             return;
         }
 
         var cells = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
-        if (cells > grid.LiveNodes)
+        if (cells > slotHigh)
         {
-            // Wider than everything filed: reading the whole list is cheaper than the cells.
+            // More cells than colliders: reading the whole list is cheaper than the cells.
             for (var i = 0; i < slotHigh; i++)
             {
-                if (colliders[i] is not null)
+                if (colliders[i] is { LargeIndex: < 0 } c && c.FiledLayer == layer)
                 {
                     TakeIfNear(i, lo, hi, mark, buffer);
                 }
@@ -558,12 +590,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             for (var z = z0; z <= z1; z++)
             {
-                for (var node = grid.Head(x, z); node >= 0; node = grid.Next(node))
+                for (var node = lg.Head(x, z); node >= 0; node = lg.Next(node))
                 {
-                    Prof[6]++;
-                    if (grid.IsCell(node, x, z))
+                    if (lg.IsCell(node, x, z))
                     {
-                        TakeIfNear(grid.Item(node), lo, hi, mark, buffer);
+                        TakeIfNear(lg.Item(node), lo, hi, mark, buffer);
                     }
                 }
             }
@@ -603,8 +634,8 @@ public sealed partial class PhysicsWorld : EngineSystem
 
                     c.RefreshShape();
                     buffer.Clear();
-                    Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer);
                     var layer = c.Layer;
+                    Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
                     for (var i = 0; i < buffer.Count; i++)
                     {
                         var o = buffer[i];
@@ -646,8 +677,8 @@ public sealed partial class PhysicsWorld : EngineSystem
                 }
 
                 buffer.Clear();
-                Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer);
                 var layer = c.Layer;
+                Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
                 for (var i = 0; i < buffer.Count; i++)
                 {
                     var o = buffer[i];

@@ -3,6 +3,7 @@ namespace Engine.Physics;
 /// <summary>
 /// A uniform grid over the ground plane (X and Z), hashed into a fixed table of buckets so the
 /// world has no edges. Each cell a collider covers holds one node naming it; nodes are pooled.
+/// The physics world keeps one per layer, so a search for some layers never walks the others.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -15,6 +16,8 @@ internal sealed class SpatialGrid
     private int[] nodeX = new int[256];
     private int[] nodeZ = new int[256];
     private int[] nodeNext = new int[256];
+    private int[] nodePrev = new int[256];
+    private int[] nodeSibling = new int[256];
     private int nodeCount;
     private int freeNode = -1;
 
@@ -61,22 +64,9 @@ internal sealed class SpatialGrid
 
     public bool IsCell(int node, int x, int z) => nodeX[node] == x && nodeZ[node] == z;
 
-    public void Insert(int item, int x0, int x1, int z0, int z1)
+    /// <summary>Widens the occupied range without filing anything (for a grid that only keeps the bounds of others).</summary>
+    public void Include(int x0, int x1, int z0, int z1)
     {
-        for (var x = x0; x <= x1; x++)
-        {
-            for (var z = z0; z <= z1; z++)
-            {
-                var node = AllocNode();
-                nodeItem[node] = item;
-                nodeX[node] = x;
-                nodeZ[node] = z;
-                var b = Bucket(x, z);
-                nodeNext[node] = heads[b];
-                heads[b] = node;
-            }
-        }
-
         if (!HasAny)
         {
             MinX = x0;
@@ -84,46 +74,73 @@ internal sealed class SpatialGrid
             MinZ = z0;
             MaxZ = z1;
             HasAny = true;
+            return;
         }
-        else
-        {
-            MinX = Math.Min(MinX, x0);
-            MaxX = Math.Max(MaxX, x1);
-            MinZ = Math.Min(MinZ, z0);
-            MaxZ = Math.Max(MaxZ, z1);
-        }
+
+        MinX = Math.Min(MinX, x0);
+        MaxX = Math.Max(MaxX, x1);
+        MinZ = Math.Min(MinZ, z0);
+        MaxZ = Math.Max(MaxZ, z1);
     }
 
-    public void Remove(int item, int x0, int x1, int z0, int z1)
+    /// <summary>Files an item in every cell of the range; returns the first of its nodes, which <see cref="Remove"/> takes back.</summary>
+    public int Insert(int item, int x0, int x1, int z0, int z1)
     {
-        for (var x = x0; x <= x1; x++)
+        var first = -1;
+        for (var x = x1; x >= x0; x--)
         {
-            for (var z = z0; z <= z1; z++)
+            for (var z = z1; z >= z0; z--)
             {
+                var node = AllocNode();
+                nodeItem[node] = item;
+                nodeX[node] = x;
+                nodeZ[node] = z;
+                nodeSibling[node] = first;
+                first = node;
                 var b = Bucket(x, z);
-                var prev = -1;
-                for (var node = heads[b]; node >= 0; node = nodeNext[node])
+                var head = heads[b];
+                nodeNext[node] = head;
+                nodePrev[node] = -1;
+                if (head >= 0)
                 {
-                    if (nodeItem[node] == item && nodeX[node] == x && nodeZ[node] == z)
-                    {
-                        if (prev < 0)
-                        {
-                            heads[b] = nodeNext[node];
-                        }
-                        else
-                        {
-                            nodeNext[prev] = nodeNext[node];
-                        }
-
-                        nodeNext[node] = freeNode;
-                        freeNode = node;
-                        LiveNodes--;
-                        break;
-                    }
-
-                    prev = node;
+                    nodePrev[head] = node;
                 }
+
+                heads[b] = node;
             }
+        }
+
+        Include(x0, x1, z0, z1);
+        return first;
+    }
+
+    /// <summary>Takes an item out of all its cells in constant time per cell (crowded cells cost no more).</summary>
+    public void Remove(int firstNode)
+    {
+        var node = firstNode;
+        while (node >= 0)
+        {
+            var sibling = nodeSibling[node];
+            var prev = nodePrev[node];
+            var next = nodeNext[node];
+            if (prev < 0)
+            {
+                heads[Bucket(nodeX[node], nodeZ[node])] = next;
+            }
+            else
+            {
+                nodeNext[prev] = next;
+            }
+
+            if (next >= 0)
+            {
+                nodePrev[next] = prev;
+            }
+
+            nodeNext[node] = freeNode;
+            freeNode = node;
+            LiveNodes--;
+            node = sibling;
         }
     }
 
@@ -146,6 +163,8 @@ internal sealed class SpatialGrid
             Array.Resize(ref nodeX, size);
             Array.Resize(ref nodeZ, size);
             Array.Resize(ref nodeNext, size);
+            Array.Resize(ref nodePrev, size);
+            Array.Resize(ref nodeSibling, size);
         }
 
         return nodeCount++;

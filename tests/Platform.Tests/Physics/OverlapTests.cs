@@ -102,6 +102,15 @@ public class OverlapTests
         Assert.Equal(4, small.Distinct().Count());
         Assert.All(small, c => Assert.Equal(3, c.GameObject.Layer));
         Assert.Equal(4, PhysicsApi.OverlapCapsuleNonAlloc(Vector3.Zero, new Vector3(5f, 0f, 0f), 0.1f, small, LayerMask.GetMask(3)));
+
+        // A layer changed mid-frame is searched under its new layer at once, and no longer under the old one.
+        var moved = PhysicsApi.OverlapSphereNonAlloc(new Vector3(0f, 0f, 2f), 0.1f, big, LayerMask.GetMask(4)) == 1 ? big[0] : null;
+        Assert.NotNull(moved);
+        moved.GameObject.Layer = 5;
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 10f, big, LayerMask.GetMask(4)));
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 10f, big, LayerMask.GetMask(5)));
+        Assert.True(PhysicsApi.Raycast(new Vector3(0f, 5f, 2f), -Vector3.UnitY, out var hit, 10f, LayerMask.GetMask(5)));
+        Assert.Same(moved, hit.Collider);
     }
 
     [Theory]

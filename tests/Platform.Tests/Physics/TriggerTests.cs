@@ -102,6 +102,15 @@ public class TriggerTests
         host.RunFrames(1);
         Assert.Equal(["enter:walker"], Changes(zone));
 
+        // Moved to a layer the zone ignores: the pair ends; back again: it starts again.
+        zone.Entries.Clear();
+        PhysicsApi.IgnoreLayerCollision(0, 7);
+        body.GameObject.Layer = 7;
+        host.RunFrames(1);
+        body.GameObject.Layer = 6;
+        host.RunFrames(1);
+        Assert.Equal(["exit:walker", "enter:walker"], Changes(zone));
+
         // A trigger sphere whose radius grows picks up what the new radius reaches.
         var picker = Make.Sphere(new Vector3(0f, 0.5f, 4.5f), 0.5f, trigger: true, name: "picker");
         var pickerLog = picker.GameObject.AddComponent<TriggerLog>();

@@ -1,0 +1,155 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using VelkinKit;
+
+/// <summary>
+/// A hovering enemy: swoops down to the player when it attacks, flies back afterwards, and drops
+/// its model to the ground when it dies. Sits beside an <see cref="Enemy"/>.
+/// </summary>
+public sealed class FlyingEnemy : Component
+{
+    public const float MoveDuration = 0.35f;
+
+    public Transform? mesh;
+    public EasingType deathMotionType = new(MotionType.EaseIn, new EasingEquationsParameters(new EaseInOutParameters(2)));
+    public EasingType attackMotionType = new(MotionType.EaseInOut, new EasingEquationsParameters(new EaseInOutParameters(2)));
+    public float attackY = -2f;
+
+    private HealthyTarget? healthy;
+    private Healthy? playerHealthy;
+    private PlayerMotor? playerMotor;
+    private Enemy? enemy;
+    private Vector3 originPos;
+    private Routine? movingEnum;
+    private bool swooping;
+    private Action? deathListener;
+    private Action? reviveListener;
+    private Action? attackListener;
+    private Action? attackEndListener;
+
+    public bool IsSwooping => swooping;
+
+    /// <summary>Swoops from where it hovers to the player's ground position at the attack height.</summary>
+    public void OnAttack()
+    {
+        if (swooping)
+        {
+            // The animation's start event and the enemy's own attack both lead here.
+            return;
+        }
+
+        var player = playerMotor.Alive() ? playerMotor!.Transform : playerHealthy.Alive() ? playerHealthy!.Transform : null;
+        if (player is null || (healthy is not null && healthy.IsDead()))
+        {
+            return;
+        }
+
+        swooping = true;
+        StopMoving();
+        originPos = Transform.Position;
+        var p = player.Position;
+        StartMoving(originPos, new Vector3(p.X, attackY, p.Z), attackMotionType);
+    }
+
+    public void OnAttackEnd()
+    {
+        if (!swooping)
+        {
+            return;
+        }
+
+        swooping = false;
+        StopMoving();
+        if (healthy is not null && healthy.IsDead())
+        {
+            return;
+        }
+
+        StartMoving(Transform.Position, originPos, attackMotionType);
+    }
+
+    /// <summary>Drops from wherever it is so the model lands on the ground plane.</summary>
+    public void OnDeath()
+    {
+        swooping = false;
+        StopMoving();
+        var from = Transform.Position;
+        var meshHeight = mesh is not null ? mesh.Position.Y : 0f;
+        StartMoving(from, new Vector3(from.X, from.Y - meshHeight, from.Z), deathMotionType);
+    }
+
+    public IEnumerator Moving(Vector3 from, Vector3 to, EasingType easingType, float duration)
+    {
+        var start = Time.GameTime;
+        while (Time.GameTime < start + duration)
+        {
+            var e = MotionEquations.GetEaseFloat((Time.GameTime - start) / duration, easingType);
+            Transform.Position = from + ((to - from) * e);
+            yield return null;
+        }
+
+        Transform.Position = to;
+    }
+
+    protected override void Awake() => enemy = GetComponent<Enemy>();
+
+    protected override void OnEnable()
+    {
+        healthy ??= GetComponent<HealthyTarget>();
+        if (healthy is not null)
+        {
+            deathListener ??= OnDeath;
+            reviveListener ??= OnRevive;
+            healthy.OnDeath += deathListener;
+            healthy.OnRevive += reviveListener;
+        }
+
+        if (enemy is not null)
+        {
+            attackListener ??= OnAttack;
+            attackEndListener ??= OnAttackEnd;
+            enemy.OnAttackStarted += attackListener;
+            enemy.OnAttackEnded += attackEndListener;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (healthy is not null)
+        {
+            healthy.OnDeath -= deathListener;
+            healthy.OnRevive -= reviveListener;
+        }
+
+        if (enemy is not null)
+        {
+            enemy.OnAttackStarted -= attackListener;
+            enemy.OnAttackEnded -= attackEndListener;
+        }
+
+        swooping = false;
+        movingEnum = null;
+    }
+
+    protected override void Start()
+    {
+        playerHealthy = LevelManager.PlayerHealthy;
+        playerMotor = LevelManager.PlayerMotor;
+    }
+
+    private void OnRevive()
+    {
+        swooping = false;
+        StopMoving();
+    }
+
+    private void StartMoving(Vector3 from, Vector3 to, EasingType easing) =>
+        movingEnum = GameObject.ActiveInHierarchy ? StartRoutine(Moving(from, to, easing, MoveDuration)) : null;
+
+    private void StopMoving()
+    {
+        StopRoutine(movingEnum);
+        movingEnum = null;
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>Whatever knows which character the player has chosen (the characters container).</summary>
+public interface ISelectedCharacterSource
+{
+    PlayableCharacter? GetSelectedCharacter();
+}
