@@ -59,6 +59,23 @@ public sealed class CombatWorld : IDisposable
         return enemy;
     }
 
+    /// <summary>A registered enemy that walks the baked ground (frozen, so it holds still unless pushed).</summary>
+    public Enemy WalkingEnemy(Vector3 position)
+    {
+        var h = Target(position, 1000, "walker");
+        h.GameObject.SetActive(false);
+        var collider = h.GameObject.AddComponent<CapsuleCollider>();
+        collider.center = new Vector3(0f, 1f, 0f);
+        collider.radius = 0.4f;
+        var agent = h.GameObject.AddComponent<Engine.Navigation.NavMeshAgent>();
+        agent.avoidance = false;
+        h.GameObject.AddComponent<NavCharacterMotor>();
+        var enemy = h.GameObject.AddComponent<Enemy>();
+        enemy.isFrozen = true;
+        Handler.RegisterSpawnedUnit(enemy, position, 0, 0);
+        return enemy;
+    }
+
     /// <summary>Sorts the registry now instead of waiting for the handler's next sort.</summary>
     public void Sort()
     {

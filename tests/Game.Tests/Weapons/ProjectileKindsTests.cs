@@ -147,3 +147,28 @@ public class ProjectileKindsTests
         Assert.Equal(30, CombatWorld.Lost(behind.GetHealthyTarget()!));
     }
 }
+
+public class PenetratingPushBackTests
+{
+    [Fact]
+    public void A_piercing_shot_that_can_push_drives_its_targets_away_from_where_it_came()
+    {
+        using var world = new CombatWorld();
+        Game.Tests.Player.MotorFixture.BakeGround(40f);
+        var first = world.WalkingEnemy(new Vector3(0f, 0f, 4f));
+        var behind = world.WalkingEnemy(new Vector3(0f, 0f, 8f));
+        var pool = world.Pool<PenetratingBullet>(p =>
+        {
+            p.enemiesLayer = CombatWorld.EnemyMask;
+            p.canPushBack = true;
+            p.pushBackPenetratedTargets = true;
+            p.pushBackAmount = 1f;
+        });
+        world.Sort();
+        world.Host.RunFrames(1);
+        CombatWorld.Fire(pool, new Vector3(0f, 1f, 0f), first.GetHealthyTarget(), 10);
+        world.Host.RunSeconds(1f);
+        Assert.InRange(first.Transform.Position.Z, 4.5f, 5.2f);
+        Assert.InRange(behind.Transform.Position.Z, 8.5f, 9.2f);
+    }
+}

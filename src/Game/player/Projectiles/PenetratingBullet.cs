@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using VelkinKit;
 
 /// <summary>
 /// A projectile that, after its first hit, flies on flat through further enemies (a box sweep
@@ -118,7 +117,7 @@ public class PenetratingBullet : Bullet
     private void PushBack(Enemy? enemy)
     {
         // Only characters that walk the walkable area can be pushed through it.
-        var motor = enemy.Alive() ? enemy!.GetComponent<NavCharacterMotor>() : null;
+        var motor = enemy.Alive() ? enemy!.GetMotor() : null;
         motor?.PushBack(prevPosition, pushBackAmount, pushBackDuration, false);
     }
 

@@ -22,7 +22,7 @@ public readonly record struct ProjectileLook(
     public static ProjectileLook Bolt { get; } = new("Bolt", Color.Hex("#f2efe6"), Color.Hex("#9be7ff"), 0.09f, 6f, 0.06f, 0.18f, Color.Hex("#c8f4ff"), 10);
 
     /// <summary>A staff's orb of magic: violet with a wide fading tail.</summary>
-    public static ProjectileLook Orb { get; } = new("Orb", Color.Hex("#f5d9ff"), Color.Hex("#b04dff"), 0.3f, 1f, 0.28f, 0.3f, Color.Hex("#d58cff"), 22);
+    public static ProjectileLook Orb { get; } = new("Orb", Color.Hex("#f5d9ff"), Color.Hex("#b04dff"), 0.3f, 1f, 0.16f, 0.25f, Color.Hex("#d58cff"), 22);
 
     /// <summary>An exploding shell: orange, with a big burst at the hit.</summary>
     public static ProjectileLook Shell { get; } = new("Shell", Color.Hex("#ffe3b0"), Color.Hex("#ff5a1f"), 0.22f, 1.3f, 0.18f, 0.2f, Color.Hex("#ff8a3d"), 30);

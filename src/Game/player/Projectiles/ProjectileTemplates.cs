@@ -70,13 +70,13 @@ public static class ProjectileTemplates
         ps.main.duration = 1f;
         ps.main.looping = true;
         ps.main.playOnAwake = true;
-        ps.main.maxParticles = 40;
+        ps.main.maxParticles = 24;
         ps.main.startLifetime = new ParticleRange(0.12f, 0.25f);
         ps.main.startSpeed = new ParticleRange(0f, 0.4f);
-        ps.main.startSize = new ParticleRange(look.Size * 0.5f, look.Size);
+        ps.main.startSize = new ParticleRange(look.Size * 0.2f, look.Size * 0.45f);
         ps.main.startColor = look.Glow;
         ps.main.simulationSpace = ParticleSimulationSpace.World;
-        ps.emission.rateOverTime = 40f;
+        ps.emission.rateOverTime = 24f;
         ps.emission.bursts = [];
         ps.shape.shapeType = ParticleShapeType.Sphere;
         ps.shape.radius = look.Size * 0.3f;

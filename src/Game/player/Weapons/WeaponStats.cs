@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Audio;
 using VelkinKit;
 
 /// <summary>What a projectile weapon's template fires.</summary>
@@ -22,8 +23,11 @@ public sealed class WeaponStats : DataAsset
     public float attackSqrDistance = 100f;
     public ScriptableFloat? extraDamageSF;
     public ScriptableFloat? cooldownMultiplierSF;
-    public SFXClip? equipSFX;
-    public SFXClip? fireSFX;
+    public AudioClip? equipSound;
+    public FloatRange equipVolume = new(0.8f, 0.8f);
+    public AudioClip? fireSound;
+    public FloatRange fireVolume = new(0.6f, 0.6f);
+    public FloatRange firePitch = new(1f, 1f);
     public ProjectileKind projectile = ProjectileKind.Plain;
     public float projectileSpeed = 20f;
 
@@ -41,4 +45,8 @@ public sealed class WeaponStats : DataAsset
 
     /// <summary>Staff shots fall from the sky.</summary>
     public bool meteorBullets;
+
+    public SFXClip? EquipSFX() => equipSound is null ? null : new SFXClip(equipSound, equipVolume, new FloatRange(1f, 1f));
+
+    public SFXClip? FireSFX() => fireSound is null ? null : new SFXClip(fireSound, fireVolume, firePitch);
 }

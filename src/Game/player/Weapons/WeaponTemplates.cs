@@ -44,7 +44,7 @@ public static class WeaponTemplates
         var muzzle = model(root);
         gun.bulletSpawnPoint = muzzle.Transform;
         gun.muzzleFlashPS = MuzzleFlash(muzzle);
-        gun.fireSFX = stats.fireSFX;
+        gun.fireSFX = stats.FireSFX();
         gun.bulletsPool = Pool(root, stats, look);
         if (gun is GunMultiTargets multi)
         {
@@ -63,7 +63,7 @@ public static class WeaponTemplates
         Apply(bow, stats);
         var (muzzle, stringNode) = WeaponMeshes.Crossbow(root);
         bow.bulletSpawnPoint = muzzle.Transform;
-        bow.fireSFX = stats.fireSFX;
+        bow.fireSFX = stats.FireSFX();
         bow.shootingTargetsCount = stats.shootingTargetsCount;
         bow.shootingTargetsDelay = stats.shootingTargetsDelay;
         bow.singleTargetDelay = stats.singleTargetDelay;
@@ -91,7 +91,7 @@ public static class WeaponTemplates
         var muzzle = WeaponMeshes.Staff(root, glow);
         staff.bulletSpawnPoint = muzzle.Transform;
         staff.muzzleFlashPS = MuzzleFlash(muzzle, glow);
-        staff.fireSFX = stats.fireSFX;
+        staff.fireSFX = stats.FireSFX();
         staff.meteorBullets = stats.meteorBullets;
         staff.bulletsPool = Pool(root, stats, ProjectileLook.Orb);
         var charge = WeaponMeshes.Node(root, "Charge", muzzle.Transform.LocalPosition);
@@ -112,7 +112,7 @@ public static class WeaponTemplates
         weapon.attackSqrDistance = stats.attackSqrDistance;
         weapon.extraDamageSF = stats.extraDamageSF;
         weapon.cooldownMultiplierSF = stats.cooldownMultiplierSF;
-        weapon.equipSFX = stats.equipSFX;
+        weapon.equipSFX = stats.EquipSFX();
     }
 
     private static ParticleSystem MuzzleFlash(GameObject muzzle, Color? color = null)

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using SkullSiege.Content;
+using VelkinKit;
+
+namespace Game.Tests.Weapons;
+
+public class WeaponTemplateTests
+{
+    private static readonly object Gate = new();
+    private static bool registered;
+
+    private static void RegisterOnce()
+    {
+        lock (Gate)
+        {
+            if (registered)
+            {
+                return;
+            }
+
+            KitAssetTypes.Register(Resources.Registry);
+            WeaponAssetTypes.Register(Resources.Registry);
+            registered = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(WeaponTemplates.GunPath, typeof(Gun), typeof(Bullet), 14)]
+    [InlineData(WeaponTemplates.GunMultiTargetsPath, typeof(GunMultiTargets), typeof(Bullet), 10)]
+    [InlineData(WeaponTemplates.CrossbowPath, typeof(Crossbow), typeof(PenetratingBullet), 22)]
+    [InlineData(WeaponTemplates.StaffPath, typeof(Staff), typeof(AOEBullet), 26)]
+    public void Each_weapon_template_is_built_from_its_stats_with_the_shared_upgrades(string path, Type weaponType, Type projectileType, int damage)
+    {
+        RegisterOnce();
+        using var world = new CombatWorld();
+        var template = Resources.Load<GameObject>(path)!;
+        var problems = string.Join("\n", world.Kit.Logs.Entries.Where(e => e.Level >= Engine.LogLevel.Warning).Select(e => e.Message));
+        Assert.True(problems.Length == 0, problems);
+        var weapon = EngineObject.Instantiate(template).GetComponent<Weapon>()!;
+        Assert.IsType(weaponType, weapon);
+        Assert.Equal(damage, weapon.CurDamage);
+        Assert.Same(Resources.Load<ScriptableFloat>(WeaponTemplates.ExtraDamagePath), weapon.extraDamageSF);
+        Assert.Same(Resources.Load<ScriptableFloat>(WeaponTemplates.CooldownMultiplierPath), weapon.cooldownMultiplierSF);
+        Assert.NotNull(weapon.equipSFX?.GetClip());
+        var pool = weapon is Gun gun ? gun.bulletsPool : ((Staff)weapon).bulletsPool;
+        Assert.True(pool.IsInitialized);
+        Assert.IsType(projectileType, pool.pool[0]);
+        Assert.NotSame(template, pool.pool[0].GameObject.Transform.Root.GameObject);
+    }
+
+    [Fact]
+    public void The_real_gun_kills_an_enemy_and_hits_harder_after_a_damage_upgrade()
+    {
+        RegisterOnce();
+        using var world = new CombatWorld();
+        var extra = Resources.Load<ScriptableFloat>(WeaponTemplates.ExtraDamagePath)!;
+        extra.Set(0f);
+        var gun = EngineObject.Instantiate(Resources.Load<GameObject>(WeaponTemplates.GunPath)!).GetComponent<Gun>()!;
+        gun.Activate();
+        var enemy = world.Enemy(new Vector3(0f, 0f, 6f), health: 1000);
+        world.Sort();
+        world.Host.RunSeconds(1.5f);
+        var lost = CombatWorld.Lost(enemy.GetHealthyTarget()!);
+        Assert.True(lost > 0 && lost % 14 == 0, $"lost {lost}");
+
+        extra.Set(6f);
+        Assert.Equal(20, gun.CurDamage);
+        extra.Set(0f);
+    }
+}
