@@ -79,6 +79,14 @@ internal static class Shaders
                 float diffuse = max(dot(n, -lightDirection), 0.0);
                 vec3 ambient = ambientColor * mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
                 color *= ambient + lightColor * diffuse;
+
+                // Broad faint mottling on floors, so wide flat ground does not read as one flat tone.
+                if (n.y > 0.9)
+                {
+                    vec2 q = fragPosition.xz * 0.35;
+                    float m = sin(q.x * 1.7 + sin(q.y * 1.3)) * sin(q.y * 1.9 + sin(q.x * 0.7));
+                    color *= 1.0 + 0.045 * m;
+                }
             }
 
             color = mix(color, fragOverlay.rgb, clamp(fragOverlay.a, 0.0, 1.0));

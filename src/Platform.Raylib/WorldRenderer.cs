@@ -304,6 +304,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private static readonly Vector3 Luma = new(0.299f, 0.587f, 0.114f);
+
     private void SetUniforms(in EnvironmentSettings env)
     {
         var view = Rlgl.GetMatrixModelview();
@@ -315,14 +317,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var lightDirection = env.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(ToGl(env.LightDirection)) : -Vector3.UnitY;
         SetVec3(locLightDirection, lightDirection);
-        SetVec3(locLightColor, Rgb(env.LightColor) * MathF.Max(0f, env.LightIntensity));
-        SetVec3(locAmbient, Rgb(env.AmbientColor));
-
         // Hemispheric ambient: surfaces facing up catch a little of the sky's hue and more light,
         // those facing down read darker and warmer, so round primitives show their shape.
         var sky = Rgb(env.SkyColor);
-        var skyLuma = MathF.Max(0.05f, Vector3.Dot(sky, new Vector3(0.299f, 0.587f, 0.114f)));
-        SetVec3(locSkyAmbient, Vector3.Lerp(Vector3.One, sky / skyLuma, 0.3f) * 1.05f);
+        var skyLuma = MathF.Max(0.05f, Vector3.Dot(sky, Luma));
+        var skyAmbient = Vector3.Lerp(Vector3.One, sky / skyLuma, 0.3f) * 1.05f;
+        var light = Rgb(env.LightColor) * MathF.Max(0f, env.LightIntensity);
+        var ambient = Rgb(env.AmbientColor);
+
+        // Exposure: a surface facing both the sun and the sky gets at most full light, so a colour
+        // shows as picked where it is lit best instead of washing out to a pale, clipped tone.
+        var peak = Vector3.Dot(ambient * skyAmbient + light, Luma);
+        var exposure = peak > 1f ? 1f / peak : 1f;
+        SetVec3(locLightColor, light * exposure);
+        SetVec3(locAmbient, ambient * exposure);
+        SetVec3(locSkyAmbient, skyAmbient);
         SetVec3(locGroundAmbient, new Vector3(0.6f, 0.55f, 0.5f));
         SetVec3(locCameraPosition, cameraPosition);
         SetVec3(locFogColor, Rgb(env.FogColor));

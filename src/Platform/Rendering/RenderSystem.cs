@@ -5,6 +5,9 @@ namespace Engine.Rendering;
 /// <summary>Collects what the enabled cameras, lights, renderers and shadows show into the frame.</summary>
 public sealed class RenderSystem : EngineSystem
 {
+    /// <summary>See <see cref="Screen.SafeAreaInsets"/>.</summary>
+    internal System.Numerics.Vector4 SafeAreaInsets { get; set; }
+
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<BlobShadow> shadows = [];
 

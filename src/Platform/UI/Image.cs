@@ -363,6 +363,9 @@ public sealed class RawImage : Graphic
 /// </summary>
 public sealed class BlurredBackdrop : Graphic
 {
+    /// <summary>Corner radius in canvas units.</summary>
+    public float cornerRadius;
+
     public BlurredBackdrop() => color = new Color(1f, 1f, 1f, 0.85f);
 
     /// <summary>The blur source last given (kept for callers that hand one over).</summary>
@@ -374,5 +377,5 @@ public sealed class BlurredBackdrop : Graphic
 
     public void Refresh() => RefreshCount++;
 
-    protected internal override void Populate(UIDrawContext ctx) => ctx.BlurredBackdrop(ctx.Rect, TintedColor(color));
+    protected internal override void Populate(UIDrawContext ctx) => ctx.BlurredBackdrop(ctx.Rect, TintedColor(color), cornerRadius);
 }

@@ -243,7 +243,8 @@ public sealed class UIDrawContext
     }
 
     /// <summary>A blurred copy of the 3D view inside the rectangle, tinted.</summary>
-    public void BlurredBackdrop(UIRect r, Color tint)
+    /// <summary>The blurred 3D view behind a rectangle, tinted, with rounded corners of <paramref name="cornerRadius"/> local units.</summary>
+    public void BlurredBackdrop(UIRect r, Color tint, float cornerRadius = 0f)
     {
         tint = Fade(tint);
         var s = ToScreen(r);
@@ -252,7 +253,8 @@ public sealed class UIDrawContext
             return;
         }
 
-        Add(new Draw2D { Kind = Draw2DKind.BlurredBackdrop, Rect = s, Color = tint });
+        var radius = MathF.Min(cornerRadius * MathF.Min(scaleX, scaleY), MathF.Min(s.Width, s.Height) * 0.5f);
+        Add(new Draw2D { Kind = Draw2DKind.BlurredBackdrop, Rect = s, Color = tint, Param = MathF.Max(0f, radius) });
     }
 
     /// <summary>Counter-clockwise turn of the local X axis as seen on screen, in the backend's clockwise degrees.</summary>
