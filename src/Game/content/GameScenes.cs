@@ -14,14 +14,16 @@ public static class GameScenes
     [
         new("Splash", PlaceholderScreens.Splash),
         new("Home", PlaceholderScreens.Home),
-        new("Level1", scene => PracticeLevelScene.Build(scene, 1)),
-        new("Level2", scene => PracticeLevelScene.Build(scene, 2)),
+        new("Level1", scene => LevelScene.Build(scene, 1)),
+        new("Level2", scene => LevelScene.Build(scene, 2)),
     ];
 
     /// <summary>The engine's own demonstration scenes, opened apart from the game.</summary>
     public static IReadOnlyList<SceneDefinition> Demos { get; } =
     [
         SandboxScene.Definition,
+        ShowcaseScene.Definition,
+        new("Practice", scene => PracticeLevelScene.Build(scene, 1)),
         ContentPreviewScene.Definition,
         ContentPreviewScene.Area2Definition,
     ];
@@ -33,6 +35,5 @@ public static class GameScenes
         EnemyAssetTypes.Register(registry);
         PlayerAssetTypes.Register(registry);
         WeaponAssetTypes.Register(registry);
-        WeaponTemplates.Register(registry);
     }
 }

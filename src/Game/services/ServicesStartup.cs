@@ -49,9 +49,9 @@ public static class ServicesStartup
             }
         }
 
+        // The recent-events list stays closed until F3 asks for it, so it never covers the game.
         if (Application.IsDebugBuild)
         {
-            Sdks.Publisher.ShowDebugger(false);
             ServicesDebugKeys.Install();
         }
     }

@@ -15,11 +15,11 @@ public static class LevelKit
 {
     public const int DamageNumbers = 40;
 
-    public static GlobalPools Build(Camera camera)
+    public static (LevelManager Manager, GlobalPools Pools) Build(Camera camera)
     {
         _ = camera;
         var services = new GameObject("Level Services");
-        services.AddComponent<LevelManager>();
+        var manager = services.AddComponent<LevelManager>();
         var pools = services.AddComponent<GlobalPools>();
         var holder = new GameObject("Damage Numbers").Transform;
         holder.SetParent(services.Transform, false);
@@ -28,9 +28,7 @@ public static class LevelKit
             new GlobalPool<TextLabel> { id = DamageTextUIHandler.PoolId, pool = Pool(holder, DamageNumbers, DamageNumber) },
         ];
 
-        var gameplay = Ui.Canvas("Gameplay Canvas", sortingOrder: 0);
-        gameplay.GameObject.Tag = LevelManager.MainCanvasTag;
-        return pools;
+        return (manager, pools);
     }
 
     /// <summary>A growable pool of <paramref name="count"/> fresh units under <paramref name="holder"/>.</summary>

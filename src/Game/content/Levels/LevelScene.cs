@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+using Engine.Cameras;
+using Engine.Rendering;
+using Engine.UI;
+using VelkinKit;
+
+namespace SkullSiege.Content;
+
+/// <summary>
+/// A level: the area's arena, the camera rig, the player with the selected weapon, the pooled
+/// enemy kinds, the scripted waves of the area and the level's own screens.
+/// </summary>
+public static class LevelScene
+{
+    public static void Build(Scene scene, int area)
+    {
+        var arena = ArenaBuilder.Build(area);
+        NameSpawnPoints(arena.SpawnPoints);
+        var layout = new GameObject("Level Layout").AddComponent<LevelLayout>();
+        layout.Center = arena.Bounds.Center with { Y = 0f };
+        layout.HalfSize = MathF.Min(ArenaLayout.HalfWidth, ArenaLayout.HalfDepth);
+
+        var camera = CameraRig.Build(arena);
+        var level = LevelKit.Build(camera.Camera);
+        level.Manager.joystick = JoystickFactory.Create();
+
+        var player = PlayerBuilder.Build(arena.PlayerStart.Position);
+        camera.Follow(player.Transform);
+
+        var handler = EnemyPools.BuildWaves(area, arena.SpawnPoints);
+        handler.waveCompletedCam = camera.WaveCompletedCamera;
+        LevelHud.Build(handler, player);
+    }
+
+    /// <summary>The wave tables name spawn points by compass direction; the arena numbers them.</summary>
+    private static void NameSpawnPoints(Transform[] points)
+    {
+        string[] names = ["SpawnNW", "SpawnN", "SpawnNE", "SpawnW", "SpawnE", "SpawnSW", "SpawnSE", "SpawnS", "SpawnS2"];
+        for (var i = 0; i < points.Length && i < names.Length; i++)
+        {
+            points[i].GameObject.Name = names[i];
+        }
+    }
+}
