@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace SkullSiege.Simulation;
@@ -15,7 +16,14 @@ public sealed class KitingPilot
     private readonly float orbitRadius;
     private readonly float dangerRadius;
     private readonly Vector3 center;
+    private const float ProbeDistance = 1.6f;
+    private const int ObstacleMask = ~((1 << 8) | (1 << 9));
+
     private float turn = 1f;
+    private Vector3 lastCheckPosition;
+    private float nextStuckCheck;
+    private float escapeUntil;
+    private Vector3 escape;
     private float nextTurnCheck;
 
     public KitingPilot(Vector3 arenaCenter, float orbitRadius, float dangerRadius = 7f)
@@ -74,7 +82,58 @@ public sealed class KitingPilot
             }
         }
 
+        steer = AroundObstacles(p, steer);
+        steer = Unstuck(p, steer);
         input.SetStick(ToStick(steer));
+    }
+
+    /// <summary>Turns the wanted direction, in steps either way, until nothing solid stands just ahead.</summary>
+    private static Vector3 AroundObstacles(Vector3 p, Vector3 steer)
+    {
+        if (steer.LengthSquared() < 1e-6f)
+        {
+            return steer;
+        }
+
+        var dir = Vector3.Normalize(steer);
+        var origin = p + new Vector3(0f, 0.6f, 0f);
+        for (var step = 0; step < 8; step++)
+        {
+            var angle = (step + 1) / 2 * 35f * (step % 2 == 0 ? 1f : -1f);
+            var probe = Vector3.Transform(dir, QuaternionUtil.Euler(0f, angle, 0f));
+            if (!Physics.Raycast(origin, probe, ProbeDistance, ObstacleMask, QueryTriggerInteraction.Ignore))
+            {
+                return probe * steer.Length();
+            }
+        }
+
+        return steer;
+    }
+
+    /// <summary>A pilot that has hardly moved for a second breaks out toward the middle for a moment.</summary>
+    private Vector3 Unstuck(Vector3 p, Vector3 steer)
+    {
+        if (Time.GameTime < escapeUntil)
+        {
+            return escape;
+        }
+
+        if (Time.GameTime >= nextStuckCheck)
+        {
+            var moved = Vector3.Distance(p, lastCheckPosition);
+            lastCheckPosition = p;
+            nextStuckCheck = Time.GameTime + 1f;
+            if (moved < 0.6f)
+            {
+                var toCenter = center - p;
+                toCenter = toCenter.LengthSquared() > 1e-4f ? Vector3.Normalize(toCenter) : Vector3.UnitZ;
+                escape = Vector3.Transform(toCenter, QuaternionUtil.Euler(0f, Rand.Range(-70f, 70f), 0f));
+                escapeUntil = Time.GameTime + 1.2f;
+                return escape;
+            }
+        }
+
+        return steer;
     }
 
     /// <summary>A world direction as the stick value that moves the player that way under the main camera.</summary>

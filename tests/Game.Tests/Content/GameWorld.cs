@@ -13,12 +13,12 @@ namespace Game.Tests.Content;
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(int? level = null, string? prefsPath = null, bool start = true)
+    public GameWorld(int? level = null, string? prefsPath = null, bool start = true, IReadOnlyList<SceneDefinition>? scenes = null)
     {
         Prefs.Store = new PreferencesStore(prefsPath);
         KitWorld.ResetStatics();
         Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
-        Host = new HeadlessHost(GameScenes.All, 1f / 60f);
+        Host = new HeadlessHost(scenes ?? GameScenes.All, 1f / 60f);
         Logs = new MemoryLogSink();
         Log.AddSink(Logs);
         if (start)

@@ -26,8 +26,11 @@ public class StartupAndPracticeTests
     [Fact]
     public void Clicking_a_practice_dummy_hurts_it_and_shows_its_bar_and_a_number()
     {
-        using var world = new GameWorld(level: 1);
-        world.RunUntilScene("Level1");
+        using var world = new GameWorld(start: false, scenes: GameScenes.Demos);
+        KitAssetTypes.Register(Resources.Registry);
+        DamageTextUIHandler.Initialize();
+        SceneManager.LoadScene("Practice");
+        world.RunUntilScene("Practice");
         world.Host.RunSeconds(0.5f);
         var dummy = All<HealthyTarget>().OrderBy(t => MathF.Abs(t.Transform.Position.X)).First();
         var screen = Camera.Main!.WorldToScreenPoint(dummy.Transform.Position + new Vector3(0f, 1.2f, 0f));

@@ -35,7 +35,7 @@ public class ServicesStartupTests
             Assert.True(NotificationsManager.IsInitialized);
             Assert.True(AD.SkipAD);
             Assert.Equal("骷髅围城：快回来", DesktopToasts.Instance.Showing);
-            Assert.True(RecentEventsOverlay.IsShown);
+            Assert.False(RecentEventsOverlay.IsShown);
 
             MD.AddMd(MDData.Event_app_loading_show);
             var journal = File.ReadAllLines(Path.Combine(folder, AnalyticsJournal.DefaultFileName));

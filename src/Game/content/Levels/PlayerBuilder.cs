@@ -30,6 +30,7 @@ public static class PlayerBuilder
         collider.center = new Vector3(0f, model.Height * 0.5f, 0f);
         var body = go.AddComponent<Rigidbody>();
         body.useGravity = false;
+        body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
 
         var motor = go.AddComponent<PlayerMotor>();
         motor.movementSpeed = 6.5f;
