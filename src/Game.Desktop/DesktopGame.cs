@@ -38,7 +38,7 @@ public sealed class DesktopGame : IDisposable
         runtime = new EngineRuntime(new EngineOptions
         {
             Scenes = options.Demo is null ? GameScenes.All : GameScenes.Demos,
-            Input = new RaylibInput(),
+            Input = options.Autopilot ? new SkullSiege.Simulation.AutopilotInput(new RaylibInput()) : new RaylibInput(),
             Graphics = graphics,
             App = app,
         });
@@ -78,6 +78,12 @@ public sealed class DesktopGame : IDisposable
             runtime.Frame(delta);
             delta = window.FrameTime;
             frames++;
+            if (options.ScreenshotPath is { } series && options.Every > 0 && frames % options.Every == 0 && frames < options.Frames)
+            {
+                var numbered = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(series)) ?? ".", $"{Path.GetFileNameWithoutExtension(series)}-{frames:00000}.png");
+                graphics.SaveScreenshot(numbered);
+            }
+
             if (options.ScreenshotPath is { } path && frames >= options.Frames)
             {
                 if (!graphics.SaveScreenshot(path))

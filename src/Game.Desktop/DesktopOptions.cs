@@ -9,10 +9,12 @@ public sealed record DesktopOptions
         usage: SkullSiege [options]
           --screenshot FILE   render --frames frames, save the last one as a PNG and exit
           --frames N          frames to render before the screenshot (default 60)
+          --every K           also save a numbered screenshot every K frames until then
           --size WxH          window size in pixels (default: 9:16 at 90 % of the monitor height)
           --level N           open level N at once, past the splash and home screens
           --simulate          play --level N headless at full speed with the scripted player and print a summary
           --seed S            random seed of the simulation (default 1)
+          --autopilot         let the scripted player steer in the window (a real stick or key still wins)
           --demo NAME         open an engine demonstration scene (sandbox, showcase) instead of the game
           --help              show this help
         """;
@@ -20,6 +22,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     public int Frames { get; init; } = 60;
+
+    public int Every { get; init; }
 
     public (int Width, int Height)? Size { get; init; }
 
@@ -32,6 +36,8 @@ public sealed record DesktopOptions
     public int Seed { get; init; } = 1;
 
     public string? Demo { get; init; }
+
+    public bool Autopilot { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -57,9 +63,11 @@ public sealed record DesktopOptions
                 {
                     "--screenshot" => options with { ScreenshotPath = Next() },
                     "--frames" => options with { Frames = PositiveInt(Next(), arg) },
+                    "--every" => options with { Every = PositiveInt(Next(), arg) },
                     "--size" => options with { Size = ParseSize(Next()) },
                     "--level" => options with { Level = PositiveInt(Next(), arg) },
                     "--simulate" => options with { Simulate = true },
+                    "--autopilot" => options with { Autopilot = true },
                     "--seed" => options with { Seed = PositiveInt(Next(), arg) },
                     "--demo" => options with { Demo = Next().ToLowerInvariant() },
                     "--help" or "-h" => options with { ShowHelp = true },

@@ -34,13 +34,15 @@ public sealed class KitingPilot
     }
 
     /// <summary>Sets the stick for this frame (nothing while the level has no player).</summary>
-    public void Steer(ScriptedInput input)
+    public void Steer(ScriptedInput input) => input.SetStick(Decide());
+
+    /// <summary>The stick value for this frame: zero while the level has no living player.</summary>
+    public Vector2 Decide()
     {
         var motor = LevelManager.PlayerMotor;
         if (!motor.Alive() || LevelManager.PlayerHealthy is { } h && h.IsDead())
         {
-            input.SetStick(Vector2.Zero);
-            return;
+            return Vector2.Zero;
         }
 
         var p = Flat(motor!.Transform.Position);
@@ -84,7 +86,7 @@ public sealed class KitingPilot
 
         steer = AroundObstacles(p, steer);
         steer = Unstuck(p, steer);
-        input.SetStick(ToStick(steer));
+        return ToStick(steer);
     }
 
     /// <summary>Turns the wanted direction, in steps either way, until nothing solid stands just ahead.</summary>

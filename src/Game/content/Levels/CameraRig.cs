@@ -30,7 +30,10 @@ public sealed class CameraRig
         main.Transform.LookAt(start);
         var camera = main.AddComponent<Camera>();
         camera.fieldOfView = ArenaLayout.CameraFieldOfView;
-        main.AddComponent<CameraBrain>();
+        // Blends run in real time: the wave-end shot plays in slow motion and must still arrive.
+        var brain = main.AddComponent<CameraBrain>();
+        brain.ignoreTimeScale = true;
+        brain.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.6f);
 
         var levelGo = new GameObject("Level Camera");
         levelGo.SetActive(false);
@@ -51,7 +54,9 @@ public sealed class CameraRig
         wave.priority = 20;
         wave.followOffset = new Vector3(0f, 6f, -6.5f);
         wave.fieldOfView = 42f;
-        wave.lookAtOffset = new Vector3(0f, 1f, 0f);
+        wave.lookAtOffset = new Vector3(0f, 0.5f, 0f);
+        wave.damping = Vector3.Zero;
+        wave.aimDamping = 0f;
         return new CameraRig(camera, level, wave);
     }
 
