@@ -97,4 +97,31 @@ public class CharacterSelectionTests
         Assert.Equal(CharacterPurchaseResult.NotForSale, CharacterPurchase.TryPurchase(container, 2));
         Assert.Equal(70f, red.GetValue());
     }
+
+    [Fact]
+    public void Slots_show_the_selected_the_owned_the_next_to_buy_and_the_ones_that_wait()
+    {
+        using var world = new KitWorld();
+        var (container, red) = ThreeCharacters(skulls: 50f);
+        var states = new List<CharacterSlotState>();
+        CharacterSlotStates.Compute(container, states);
+        Assert.Equal([CharacterSlotState.Selected, CharacterSlotState.Unlocked, CharacterSlotState.Locked], states);
+
+        Assert.Equal(CharacterPurchaseResult.Bought, CharacterPurchase.TryPurchase(container, 1));
+        container.SetSelectedCharacterIndex(1);
+        CharacterSlotStates.Compute(container, states);
+        Assert.Equal([CharacterSlotState.Purchased, CharacterSlotState.Selected, CharacterSlotState.Unlocked], states);
+    }
+
+    [Theory]
+    [InlineData(49f, false)]
+    [InlineData(50f, true)]
+    public void The_buy_highlight_shows_when_any_character_not_owned_is_affordable(float skulls, bool shown)
+    {
+        using var world = new KitWorld();
+
+        // The next to buy costs more than the one after it.
+        var (container, red) = ThreeCharacters(skulls: skulls, priceB: 90f, priceC: 50f);
+        Assert.Equal(shown, CharacterSlotStates.ShowsBuyHighlight(container, red));
+    }
 }
