@@ -5,7 +5,8 @@ using VelkinKit;
 
 /// <summary>
 /// Reads a sound description in a data file: the name of a synthesised sound ("hit"), or an
-/// object with "clip" and optional "volume" and "pitch" (a number or a [min, max] pair).
+/// object with "clip" and optional "volume" and "pitch" (a number or a [min, max] pair, or
+/// "volumeMin"/"volumeMax" and "pitchMin"/"pitchMax" as the loot data writes them).
 /// Without it no asset holding a sound description can be read at all: the description's field
 /// and property of the same name collide under the asset reader's case-blind naming.
 /// </summary>
@@ -41,6 +42,22 @@ public sealed class SFXClipJsonConverter : JsonConverter<SFXClip>
             else if (name.Equals("pitch", StringComparison.OrdinalIgnoreCase))
             {
                 sfx.PitchRange = Range(ref reader);
+            }
+            else if (name.Equals("volumeMin", StringComparison.OrdinalIgnoreCase))
+            {
+                sfx.VolumeRange = new FloatRange(reader.GetSingle(), sfx.VolumeRange.Max);
+            }
+            else if (name.Equals("volumeMax", StringComparison.OrdinalIgnoreCase))
+            {
+                sfx.VolumeRange = new FloatRange(sfx.VolumeRange.Min, reader.GetSingle());
+            }
+            else if (name.Equals("pitchMin", StringComparison.OrdinalIgnoreCase))
+            {
+                sfx.PitchRange = new FloatRange(reader.GetSingle(), sfx.PitchRange.Max);
+            }
+            else if (name.Equals("pitchMax", StringComparison.OrdinalIgnoreCase))
+            {
+                sfx.PitchRange = new FloatRange(sfx.PitchRange.Min, reader.GetSingle());
             }
             else
             {
