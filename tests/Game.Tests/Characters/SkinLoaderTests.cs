@@ -5,16 +5,15 @@ using LogLevel = Engine.LogLevel;
 
 namespace Game.Tests.Characters;
 
-public sealed class SkinLoaderTests : IDisposable
+public class SkinLoaderTests
 {
-    private readonly ResourceRegistry previousRegistry = Resources.Registry;
-
-    public void Dispose() => Resources.Registry = previousRegistry;
-
     private static KitWorld World()
     {
         var world = new KitWorld();
+        // A whole fresh registry, as the game has it: tests after this one load from it too.
         Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
+        VelkinKit.KitAssetTypes.Register(Resources.Registry);
+        SkullSiege.Content.GameScenes.RegisterResources(Resources.Registry);
         foreach (var name in new[] { "Red", "Blue" })
         {
             Resources.Register("Skins/Hat/" + name, () =>
