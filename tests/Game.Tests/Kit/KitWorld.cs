@@ -44,6 +44,7 @@ public sealed class KitWorld : IDisposable
         GlobalManagers.ResetStatics();
         GameManager.ResetStatics();
         SFXPlayer.ResetStatics();
+        MusicPlayer.ResetStatics();
         LevelManager.ResetStatics();
         CinematicManager.ResetStatics();
         DOrozezuro.GlobalCamMan.ResetStatics();

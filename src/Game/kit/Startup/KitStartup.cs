@@ -14,11 +14,13 @@ public static class KitStartup
     {
         KitAssetTypes.Register(Resources.Registry);
         ServicesAssetTypes.Register(Resources.Registry);
+        PresentationAssetTypes.Register(Resources.Registry);
         VelkinSettings.Initialize();
 
         VelkinDebugger.Initialize();
         ProgressManager.Initialize(firstSceneIndex);
         SFXPlayer.Initialize();
+        MusicPlayer.Initialize();
         GlobalManagers.SpawnManagers();
         ZTweeners.ZTweener.Initialize();
         VelkinSceneManager.Initialize();
