@@ -192,6 +192,8 @@ public class PagedScrollRect : Component, IBeginDragHandler, IEndDragHandler
             yield return null;
         }
 
+        // The last frame falls short of the end time; land on the page itself, not a few pixels off.
+        scrollValue = to;
         movingToCurPageEnum = null;
     }
 }
