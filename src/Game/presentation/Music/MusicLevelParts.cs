@@ -1,6 +1,5 @@
 using Engine;
-
-namespace VelkinKit;
+using VelkinKit;
 
 /// <summary>Adds the wave music to a level scene.</summary>
 public static class MusicLevelParts

@@ -1,7 +1,5 @@
 using Engine.Audio;
 
-namespace VelkinKit;
-
 /// <summary>
 /// Places instrument notes of the level music on a beat grid (4/4). Loops are built with a
 /// wrapping synth, so the tails of the last bar ring into the first.

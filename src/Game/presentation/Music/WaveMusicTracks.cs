@@ -1,7 +1,5 @@
 using Engine.Audio;
 
-namespace VelkinKit;
-
 /// <summary>
 /// The level music, composed in code: a short dusty intro, a light desert loop (twangy guitar,
 /// whistle, galloping hooves; 16 bars, about 38 s) and a heavy drum loop for the later waves
@@ -77,6 +75,17 @@ public static class WaveMusicTracks
 
     /// <summary>The driving music of the later waves; loops seamlessly.</summary>
     public static AudioClip Heavy => Get(ref heavy, MakeHeavy);
+
+    /// <summary>
+    /// Builds the three tracks on a worker thread (about a second of work), so the first level
+    /// does not wait for them; a level that asks before they are done waits only for the rest.
+    /// </summary>
+    public static Task WarmInBackground() => Task.Run(() =>
+    {
+        _ = Intro;
+        _ = Light;
+        _ = Heavy;
+    });
 
     private static AudioClip Get(ref AudioClip? slot, Func<AudioClip> make)
     {
