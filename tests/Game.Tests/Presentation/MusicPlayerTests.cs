@@ -168,4 +168,31 @@ public class MusicPlayerTests
         MusicPlayer.Initialize();
         Assert.True(MusicPlayer.IsMuted);
     }
+
+    [Fact]
+    public void A_track_player_starts_its_track_with_its_scene_on_its_channel_and_stops_it_with_a_fade()
+    {
+        using var world = Start();
+        var main = new GameObject("menu music").AddComponent<TrackPlayer>();
+        main.track = TrackA;
+        main.fadeInDuration = 0.5f;
+        var overlay = new GameObject("jingle").AddComponent<TrackPlayer>();
+        overlay.track = TrackB;
+        overlay.isOverlay = true;
+        overlay.playOnStart = false;
+        world.Host.RunFrames(1);
+        Assert.True(MusicPlayer.IsPlayingMain(0));
+        Assert.InRange(MusicPlayer.MainSource!.Source.volume, 0f, 0.5f);
+        world.Host.RunSeconds(0.6f);
+        Assert.Equal(1f, MusicPlayer.MainSource.Source.volume);
+
+        overlay.Play();
+        Assert.True(MusicPlayer.IsPlayingOverlay(1));
+        overlay.Stop();
+        main.Stop();
+        Assert.False(MusicPlayer.IsPlaying(0));
+        Assert.Equal(2, MusicPlayer.PlayingCount);
+        world.Host.RunSeconds(3.2f);
+        Assert.Equal(0, MusicPlayer.PlayingCount);
+    }
 }
