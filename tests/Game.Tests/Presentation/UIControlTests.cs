@@ -196,9 +196,12 @@ public sealed class UIControlTests : IDisposable
         scroll.viewport = view;
         scroll.vertical = false;
         scroll.movementType = MovementType.Clamped;
+        // Wired before the scroll view wakes, as a scene builder does.
+        view.GameObject.SetActive(false);
         var paged = view.GameObject.AddComponent<PagedScrollRect>();
         var pages = new List<int>();
         paged.OnPageChanged.AddListener(pages.Add);
+        view.GameObject.SetActive(true);
         Host.RunFrames(1);
 
         var from = new Vector2(600f, 960f);

@@ -24,7 +24,7 @@ public class PagedScrollRect : Component, IBeginDragHandler, IEndDragHandler
     protected Routine? movingToCurPageEnum;
 
     /// <summary>Raised with the new (zero-based) page index.</summary>
-    public UIEvent<int> OnPageChanged { get; private set; } = new();
+    public UIEvent<int> OnPageChanged { get; } = new();
 
     public int CurrentPageIndex => curPageIndex;
 
@@ -62,7 +62,7 @@ public class PagedScrollRect : Component, IBeginDragHandler, IEndDragHandler
 
     public void Initialize()
     {
-        OnPageChanged = new UIEvent<int>();
+        // The event is kept, not renewed: scene builders wire their listeners before objects wake.
         scrollRect = GetComponent<ScrollRect>();
 
         // A single page has nowhere to go; a zero width keeps every position on it.
