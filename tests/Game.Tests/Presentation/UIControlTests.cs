@@ -122,6 +122,27 @@ public sealed class UIControlTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_sliding_rectangle_moves_itself_not_the_original()
+    {
+        var canvas = CanvasRect();
+        var place = Rect(canvas, "place", new Vector2(100f, 0f), new Vector2(20f, 20f));
+        var mark = Rect(canvas, "mark", Vector2.Zero, new Vector2(10f, 10f));
+        var rtr = mark.GameObject.AddComponent<RectToRect>();
+        rtr.rectsPlaces = [place];
+        rtr.defaultPlace = -1;
+        Host.RunFrames(1);
+        rtr.GoToRect(0, 0f);
+
+        var copy = EngineObject.Instantiate(mark.GameObject, canvas.Transform);
+        Host.RunFrames(1);
+        copy.Transform.Position = Vector3.Zero;
+        mark.Transform.Position = Vector3.Zero;
+        copy.GetComponent<RectToRect>()!.GoToRect(0, 0f);
+        Assert.Equal(place.Transform.Position, copy.Transform.Position);
+        Assert.Equal(Vector3.Zero, mark.Transform.Position);
+    }
+
+    [Fact]
     public void Tabs_open_one_at_a_time_and_lock_the_open_tabs_button()
     {
         var canvas = CanvasRect();

@@ -16,6 +16,8 @@ public class PagedScrollRect : Component, IBeginDragHandler, IEndDragHandler
 
     /// <summary>One-based.</summary>
     public int startPageNumber = 1;
+    // Each copy of a template sets itself up again.
+    [NonSerialized]
     public bool initialized;
 
     protected ScrollRect? scrollRect;

@@ -14,6 +14,8 @@ public class RectToRect : Component
 
     /// <summary>The place taken at start; outside the places means none.</summary>
     public int defaultPlace;
+    // Each copy of a template sets itself up again.
+    [NonSerialized]
     public bool initialized;
 
     protected RectTransform? myRT;

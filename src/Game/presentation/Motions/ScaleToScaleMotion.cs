@@ -9,6 +9,8 @@ public class ScaleToScaleMotion : ObjectMotion
     public Vector3 scaleA = Vector3.One;
     public Vector3 scaleB = new(1.2f);
     public Vector3 normalLocalScale = Vector3.One;
+    // Each copy of a template sets itself up again.
+    [NonSerialized]
     public bool initialized;
 
     public void Initialize()

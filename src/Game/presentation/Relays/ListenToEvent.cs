@@ -23,10 +23,16 @@ public sealed class ListenToEvent
     public BoolRelations boolRelation;
     public AcceptedTypes selectedType;
 
+    // Resolved at run time, by each copy for itself.
+    [NonSerialized]
     public NamedEvent? targetEvent;
+    [NonSerialized]
     public NamedEvent? intTargetEvent;
+    [NonSerialized]
     public NamedEvent? floatTargetEvent;
+    [NonSerialized]
     public NamedEvent? stringTargetEvent;
+    [NonSerialized]
     public NamedEvent? boolTargetEvent;
 
     private Action? codeListener;

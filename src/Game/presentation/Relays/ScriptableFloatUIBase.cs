@@ -14,6 +14,8 @@ public class ScriptableFloatUIBase : Component
     /// <summary>Where flying currency icons aim at.</summary>
     public RectTransform? iconRT;
     public float displayedValue;
+    // Each copy of a template sets itself up again.
+    [NonSerialized]
     public bool initialized;
 
     protected Routine? animatingToCurValueEnum;
