@@ -31,6 +31,7 @@ public static class LevelScene
         var handler = EnemyPools.BuildWaves(area, arena.SpawnPoints);
         handler.waveCompletedCam = camera.WaveCompletedCamera;
         LevelHud.Build(handler, player);
+        MusicLevelParts.Add(handler);
     }
 
     /// <summary>The wave tables name spawn points by compass direction; the arena numbers them.</summary>
