@@ -251,8 +251,16 @@ public sealed class HomeScreen : Component
 
     protected override void Start()
     {
-        ShowHuTui();
+        // The strip is placed by the frame's screen rectangle, which holds only once the canvas
+        // has been laid out for the window: open it at the end of the first frame.
+        StartRoutine(OpenStripAfterLayout());
         AD.OpenBanner();
+    }
+
+    private IEnumerator OpenStripAfterLayout()
+    {
+        yield return new WaitForEndOfFrame();
+        ShowHuTui();
     }
 
     private bool IsValid(int index) => index >= 0 && index < levelsData.Length;

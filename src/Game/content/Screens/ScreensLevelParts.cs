@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using VelkinKit;
+
+namespace SkullSiege.Content;
+
+/// <summary>
+/// What a level scene needs from the screens: the mode handler over its two wave handlers, the
+/// message popup, the pause button and the blur source on the camera.
+/// </summary>
+public static class ScreensLevelParts
+{
+    public const string GameModePath = "Values/GameMode";
+
+    /// <summary>Adds the level's screen parts; create it before the handlers wake (call it in the scene build).</summary>
+    public static ModeHandler Add(Camera camera, EnemiesHandler? wavesHandler, EnemiesHandler? endlessHandler)
+    {
+        camera.GameObject.AddComponent<BlurSource>();
+        PopupTemplates.BuildInfoPopup();
+        PauseButton();
+        return ModeHandler.Build(Resources.Load<ScriptableFloat>(GameModePath), wavesHandler, endlessHandler);
+    }
+
+    /// <summary>A round pause button in the top-left corner, inside the safe area.</summary>
+    public static Button PauseButton()
+    {
+        var canvas = Ui.Canvas("Pause Button", sortingOrder: 40);
+        var safe = Ui.Fill("Safe Area", canvas);
+        safe.GameObject.AddComponent<SafeAreaFitter>();
+        var opener = canvas.GameObject.AddComponent<PauseMenuOpener>();
+        var button = ScreensUi.IconButton(safe, "Pause", IconKind.Pause, new Vector2(0f, 1f), new Vector2(100f, -100f), 120f, Color.Hex("#6b4a36"));
+        button.OnClick.AddListener(opener.Open);
+        return button;
+    }
+}
