@@ -95,6 +95,10 @@ public static class PopupTemplates
     public static InfoPopup BuildInfoPopup()
     {
         var canvas = Ui.Canvas("Info Popup", InfoOrder);
+
+        // Kept inactive while it is put together, so the popup wakes with its parts in place
+        // also when a running scene adds it.
+        canvas.GameObject.SetActive(false);
         var popup = canvas.GameObject.AddComponent<InfoPopup>();
         var window = Window(canvas, out var view);
         popup.uieg = view;
@@ -110,6 +114,7 @@ public static class PopupTemplates
         popup.cancelBtn = ScreensUi.Button(frame, "", new Vector2(0.5f, 0f), new Vector2(-185f, 130f), new Vector2(330f, 140f), ScreensUi.Orange);
         popup.cancelLabel = Caption(popup.cancelBtn, ScreensUi.Orange);
         popup.confirmBtn.GameObject.AddComponent<ButtonCentring>().partner = popup.cancelBtn.GameObject;
+        canvas.GameObject.SetActive(true);
         return popup;
     }
 
@@ -123,6 +128,9 @@ public static class PopupTemplates
         view.hideAnimation = UIAnimation.PopOut();
         view.hideAnimation.scale.scale = new Vector2(0.96f);
         view.startVisible = false;
+
+        // Built at run time the element has already woken visible; hidden either way.
+        view.Hide(true);
         return window;
     }
 
