@@ -25,21 +25,20 @@ public static class PopupTemplates
         var window = Window(canvas, out var view);
         menu.myUIEG = view;
         var blur = Ui.Fill("Blur", window);
-        blur.Stretch(new Vector2(-120f, -120f), new Vector2(120f, 120f));
         menu.blurImage = blur.GameObject.AddComponent<BlurredBackdrop>();
         menu.blurImage.color = new Color(0.55f, 0.42f, 0.36f, 1f);
         menu.blurImage.raycastTarget = true;
         ScreensUi.Veil(blur, new Color(0.08f, 0.03f, 0.02f, 0.45f));
 
-        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 40f), new Vector2(820f, 1020f));
+        var frame = Dialog(window, view, new Vector2(0f, 40f), new Vector2(820f, 1020f));
         Header(frame, "暂停", IconKind.Pause);
-        var resume = ScreensUi.Button(frame, "继续", Ui.Center, new Vector2(0f, 170f), new Vector2(620f, 160f), ScreensUi.Green, IconKind.Play);
+        var resume = ScreensUi.Button(frame, "继续", Ui.Center, new Vector2(0f, 210f), new Vector2(620f, 160f), ScreensUi.Green, IconKind.Play);
         ClickBinding.Bind(resume, opener, nameof(PauseMenuOpener.Close));
-        var restart = ScreensUi.Button(frame, "重新开始", Ui.Center, new Vector2(0f, -30f), new Vector2(620f, 150f), ScreensUi.Orange);
+        var restart = ScreensUi.Button(frame, "重新开始", Ui.Center, new Vector2(0f, 20f), new Vector2(620f, 150f), ScreensUi.Orange);
         ClickBinding.Bind(restart, menu, nameof(global::PauseMenu.RestartLevel));
-        var home = ScreensUi.Button(frame, "返回主页", Ui.Center, new Vector2(0f, -220f), new Vector2(620f, 150f), Color.Hex("#b2572b"), IconKind.Home);
+        var home = ScreensUi.Button(frame, "返回主页", Ui.Center, new Vector2(0f, -160f), new Vector2(620f, 150f), Color.Hex("#b2572b"), IconKind.Home);
         ClickBinding.Bind(home, menu, nameof(global::PauseMenu.OpenHome));
-        var gear = ScreensUi.IconButton(frame, "Settings", IconKind.Gear, new Vector2(0.5f, 0f), new Vector2(0f, 120f), 130f, Color.Hex("#6b4a36"));
+        var gear = ScreensUi.IconButton(frame, "Settings", IconKind.Gear, new Vector2(0.5f, 0f), new Vector2(0f, 60f), 130f, Color.Hex("#6b4a36"));
         ClickBinding.Bind(gear, settings, nameof(SettingsPopupOpener.Open));
         return canvas.GameObject;
     }
@@ -52,9 +51,9 @@ public static class PopupTemplates
         var opener = canvas.GameObject.AddComponent<SettingsPopupOpener>();
         var window = Window(canvas, out var view);
         popup.uieg = view;
-        ScreensUi.Veil(Bleed(window), ScreensUi.Shade);
+        ScreensUi.Veil(window, ScreensUi.Shade);
 
-        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 0f), new Vector2(880f, 1280f));
+        var frame = Dialog(window, view, new Vector2(0f, 0f), new Vector2(880f, 1160f));
         Header(frame, "设置", IconKind.Gear);
         var close = ScreensUi.IconButton(frame, "Close", IconKind.Close, new Vector2(1f, 1f), new Vector2(-30f, -30f), 110f, Color.Hex("#c4452f"));
         ClickBinding.Bind(close, opener, nameof(SettingsPopupOpener.Close));
@@ -63,8 +62,8 @@ public static class PopupTemplates
         popup.musicToggle = ScreensUi.SwitchRow(frame, "音乐", IconKind.MusicNote, new Vector2(0f, -390f), width);
         popup.vibrationToggle = ScreensUi.SwitchRow(frame, "震动", IconKind.Vibration, new Vector2(0f, -530f), width);
         popup.notificationsToggle = ScreensUi.SwitchRow(frame, "通知", IconKind.Clock, new Vector2(0f, -670f), width);
-        popup.privacyPolicyButton = ScreensUi.Button(frame, "隐私政策", Ui.Center, new Vector2(-190f, -250f), new Vector2(340f, 110f), Color.Hex("#6b4a36"));
-        popup.YHXYButton = ScreensUi.Button(frame, "用户协议", Ui.Center, new Vector2(190f, -250f), new Vector2(340f, 110f), Color.Hex("#6b4a36"));
+        popup.privacyPolicyButton = ScreensUi.Button(frame, "隐私政策", Ui.Center, new Vector2(-190f, -290f), new Vector2(340f, 110f), Color.Hex("#6b4a36"));
+        popup.YHXYButton = ScreensUi.Button(frame, "用户协议", Ui.Center, new Vector2(190f, -290f), new Vector2(340f, 110f), Color.Hex("#6b4a36"));
         popup.gameVersionTxt = Ui.Label(frame, "V", 36f, new Color(1f, 0.94f, 0.84f, 0.6f), new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(600f, 50f));
         return canvas.GameObject;
     }
@@ -76,9 +75,9 @@ public static class PopupTemplates
         var popup = canvas.GameObject.AddComponent<ExittingPopup>();
         var window = Window(canvas, out var view);
         popup.uieg = view;
-        popup.CloseButton2 = Catcher(ScreensUi.Veil(Bleed(window), ScreensUi.Shade));
+        popup.CloseButton2 = Catcher(ScreensUi.Veil(window, ScreensUi.Shade));
 
-        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 0f), new Vector2(860f, 1040f));
+        var frame = Dialog(window, view, new Vector2(0f, 0f), new Vector2(860f, 1040f));
         Header(frame, "退出游戏", IconKind.Home);
         popup.CloseButton = ScreensUi.IconButton(frame, "Close", IconKind.Close, new Vector2(1f, 1f), new Vector2(-30f, -30f), 110f, Color.Hex("#c4452f"));
         var question = Ui.Label(frame, "确定要退出游戏吗？", 54f, ScreensUi.Cream, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(760f, 80f));
@@ -102,8 +101,11 @@ public static class PopupTemplates
         var popup = canvas.GameObject.AddComponent<InfoPopup>();
         var window = Window(canvas, out var view);
         popup.uieg = view;
-        ScreensUi.Veil(Bleed(window), ScreensUi.Shade);
-        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, Vector2.Zero, new Vector2(860f, 720f));
+        ScreensUi.Veil(window, ScreensUi.Shade);
+        var frame = Dialog(window, view, Vector2.Zero, new Vector2(860f, 720f));
+        ScreensUi.Icon(frame, IconKind.Circle, new Vector2(0.5f, 1f), new Vector2(0f, 85f), 170f, ScreensUi.PanelEdge, "Badge Rim");
+        ScreensUi.Icon(frame, IconKind.Circle, new Vector2(0.5f, 1f), new Vector2(0f, 75f), 150f, ScreensUi.Orange, "Badge");
+        ScreensUi.Icon(frame, IconKind.Skull, new Vector2(0.5f, 1f), new Vector2(0f, 50f), 100f, ScreensUi.Cream, "Badge Skull");
         popup.title = Ui.Label(frame, "", 60f, ScreensUi.Gold, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(760f, 90f));
         popup.title.bold = true;
         popup.description = Ui.Label(frame, "", 52f, ScreensUi.Cream, Ui.Center, new Vector2(0f, 70f), new Vector2(720f, 300f));
@@ -118,15 +120,13 @@ public static class PopupTemplates
         return popup;
     }
 
-    /// <summary>The full-screen part that shows and hides: a plain fade, so the veil never shows its edges.</summary>
+    /// <summary>The full-screen part that shows and hides: a plain fade, so the veil stays still; the dialog pops on its own.</summary>
     private static RectTransform Window(RectTransform canvas, out UIView view)
     {
         var window = Ui.Fill("Window", canvas);
         view = window.GameObject.AddComponent<UIView>();
-        view.showAnimation = UIAnimation.PopIn();
-        view.showAnimation.scale.scale = new Vector2(0.92f);
-        view.hideAnimation = UIAnimation.PopOut();
-        view.hideAnimation.scale.scale = new Vector2(0.96f);
+        view.showAnimation = UIAnimation.Fade(0.2f);
+        view.hideAnimation = UIAnimation.Fade(0.18f);
         view.startVisible = false;
 
         // Built at run time the element has already woken visible; hidden either way.
@@ -134,12 +134,11 @@ public static class PopupTemplates
         return window;
     }
 
-    /// <summary>A layer larger than the screen, so a window that grows in from 92 % still covers it.</summary>
-    private static RectTransform Bleed(RectTransform window)
+    private static RectTransform Dialog(RectTransform window, UIView view, Vector2 position, Vector2 size)
     {
-        var bleed = Ui.Fill("Bleed", window);
-        bleed.Stretch(new Vector2(-160f, -160f), new Vector2(160f, 160f));
-        return bleed;
+        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, position, size);
+        frame.GameObject.AddComponent<DialogPop>().view = view;
+        return frame;
     }
 
     private static Button Catcher(RectTransform veil)

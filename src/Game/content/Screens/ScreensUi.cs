@@ -33,7 +33,7 @@ internal static class ScreensUi
         var rim = Ui.Rect(name, parent, anchor, position, size);
         Ui.Image(rim, PanelEdge, cornerRadius: radius, raycastTarget: true);
         var face = Ui.Fill("Face", rim);
-        face.Stretch(new Vector2(10f, 10f), new Vector2(-10f, -10f));
+        face.Stretch(new Vector2(10f, 10f), new Vector2(10f, 10f));
         Ui.Image(face, Panel, cornerRadius: radius - 8f);
         return rim;
     }
@@ -44,7 +44,7 @@ internal static class ScreensUi
         var rt = Ui.Rect(caption, parent, anchor, position, size);
         var radius = MathF.Min(size.Y * 0.32f, 44f);
         var baseRt = Ui.Fill("Base", rt);
-        baseRt.Stretch(new Vector2(0f, -10f), new Vector2(0f, -10f));
+        baseRt.Stretch(new Vector2(0f, -10f), new Vector2(0f, 10f));
         Ui.Image(baseRt, Darker(face, 0.62f), cornerRadius: radius);
         var image = Ui.Image(Ui.Fill("Face", rt), face, cornerRadius: radius, raycastTarget: true);
         var shine = Ui.Rect("Shine", rt, new Vector2(0.5f, 1f), new Vector2(0f, -size.Y * 0.16f), new Vector2(size.X - 36f, size.Y * 0.2f));
@@ -56,10 +56,12 @@ internal static class ScreensUi
         var textOffset = 0f;
         if (icon is { } kind)
         {
+            // Icon and caption centred together as one group, a small gap between them.
             var iconSize = size.Y * 0.56f;
-            textOffset = iconSize * 0.4f;
-            var width = text * caption.Length * 0.95f + iconSize;
-            Icon(rt, kind, Ui.Center, new Vector2(-width * 0.5f + iconSize * 0.4f, 0f), iconSize, Color.White);
+            var gap = caption.Length > 0 ? size.Y * 0.12f : 0f;
+            var width = text * caption.Length + iconSize + gap;
+            textOffset = (iconSize + gap) * 0.5f;
+            Icon(rt, kind, Ui.Center, new Vector2((-width + iconSize) * 0.5f, 0f), iconSize, Color.White);
         }
 
         if (caption.Length > 0)
@@ -79,7 +81,7 @@ internal static class ScreensUi
     {
         var rt = Ui.Rect(name, parent, anchor, position, new Vector2(size, size));
         var baseRt = Ui.Fill("Base", rt);
-        baseRt.Stretch(new Vector2(0f, -8f), new Vector2(0f, -8f));
+        baseRt.Stretch(new Vector2(0f, -8f), new Vector2(0f, 8f));
         Ui.Image(baseRt, Darker(face, 0.6f), cornerRadius: size * 0.5f);
         var image = Ui.Image(Ui.Fill("Face", rt), face, cornerRadius: size * 0.5f, raycastTarget: true);
         var button = rt.GameObject.AddComponent<Button>();
@@ -95,7 +97,7 @@ internal static class ScreensUi
         var row = Ui.Rect(caption, parent, new Vector2(0.5f, 1f), position, new Vector2(width, 120f));
         Ui.Image(row, PanelInner, cornerRadius: 34f);
         Icon(row, icon, new Vector2(0f, 0.5f), new Vector2(80f, 0f), 72f, Gold);
-        Ui.Label(row, caption, 50f, Cream, new Vector2(0f, 0.5f), new Vector2(310f, 0f), new Vector2(300f, 80f), TextAnchor.MiddleLeft).bold = true;
+        Ui.Label(row, caption, 50f, Cream, new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(300f, 80f), TextAnchor.MiddleLeft).bold = true;
 
         var trackRt = Ui.Rect("Switch", row, new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(170f, 84f));
         var track = Ui.Image(trackRt, ScreensUi.Green, cornerRadius: 42f, raycastTarget: true);

@@ -78,7 +78,7 @@ public static class SplashSceneBuilder
         var track = Ui.Rect("Track", bar, new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(760f, 58f));
         Ui.Image(track, Color.Hex("#140b07"), cornerRadius: 29f);
         var area = Ui.Fill("Fill Area", track);
-        area.Stretch(new Vector2(8f, 8f), new Vector2(-8f, -8f));
+        area.Stretch(new Vector2(8f, 8f), new Vector2(8f, 8f));
         var fill = Ui.Fill("Fill", area);
         Ui.Image(fill, ScreensUi.Orange, cornerRadius: 21f);
         var slider = track.GameObject.AddComponent<Slider>();

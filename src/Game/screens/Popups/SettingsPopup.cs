@@ -74,7 +74,10 @@ public sealed class SettingsPopup : Component
     {
         if (gameVersionTxt is not null)
         {
-            gameVersionTxt.text = "V" + Application.Version;
+            // Build metadata after '+' (the commit) is for bug reports, not for the player's screen.
+            var version = Application.Version;
+            var plus = version.IndexOf('+', StringComparison.Ordinal);
+            gameVersionTxt.text = "V" + (plus > 0 ? version[..plus] : version);
         }
 
         PlayerHaptics.Enabled = Prefs.GetInt(VibrationKey, 1) == 1;
