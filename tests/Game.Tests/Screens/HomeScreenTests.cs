@@ -88,10 +88,12 @@ public class HomeScreenTests
         ProgressManager.OnResetLevelData += () => resets++;
         var home = ScreensWorld.Find<HomeScreen>();
 
+        Assert.True(AD.isShowingHuTui);
         home.PlaySelectedLevel();
         Assert.Equal(0, home.GetCurGameModeIndex());
         Assert.Equal(clears, resets);
         world.RunUntilScene("Level1");
+        Assert.False(AD.isShowingHuTui);
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public static class HomeSceneBuilder
         }
 
         var nightmare = NightmareButton(main, home, environment, palettes[0], world, mainView);
-        nightmare.vCam = CameraPush.Build(camera, new Vector3(0f, 2.6f, -13.2f));
+        nightmare.vCam = CameraPush.Build(camera, new Vector3(0f, 3.9f, -16.2f));
         card.GameObject.AddComponent<AreaDots>().Build(card, home, count);
 
         home.ADHT = Ui.Rect("Cross Promotion", main, new Vector2(0.5f, 0f), new Vector2(0f, 225f), new Vector2(1000f, 120f));
@@ -136,8 +136,8 @@ public static class HomeSceneBuilder
         env.ambientColor = p.Ambient;
         env.fog = true;
         env.fogColor = p.Fog;
-        env.fogStart = 18f;
-        env.fogEnd = 42f;
+        env.fogStart = 9f;
+        env.fogEnd = 34f;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = QuaternionUtil.Euler(50f, -30f, 0f);
         var light = sun.AddComponent<DirectionalLight>();

@@ -14,8 +14,12 @@ public static class ScreensLevelParts
 {
     public const string GameModePath = "Values/GameMode";
 
-    /// <summary>Adds the level's screen parts; create it before the handlers wake (call it in the scene build).</summary>
-    public static ModeHandler Add(Camera camera, EnemiesHandler? wavesHandler, EnemiesHandler? endlessHandler)
+    /// <summary>
+    /// Adds the level's screen parts. Call it in the scene build before the wave handlers are
+    /// made (they may be given later through the returned handler's fields): objects wake in the
+    /// order they were made, so the handler of the other mode is switched off before it wakes.
+    /// </summary>
+    public static ModeHandler Add(Camera camera, EnemiesHandler? wavesHandler = null, EnemiesHandler? endlessHandler = null)
     {
         camera.GameObject.AddComponent<BlurSource>();
         PopupTemplates.BuildInfoPopup();

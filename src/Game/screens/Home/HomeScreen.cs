@@ -257,6 +257,16 @@ public sealed class HomeScreen : Component
         AD.OpenBanner();
     }
 
+    // The strip is a channel overlay, not part of the scene: leaving home must take it away, or it
+    // would stay over the level's joystick.
+    protected override void OnDisable()
+    {
+        if (AD.isShowingHuTui)
+        {
+            AD.CloseHutui();
+        }
+    }
+
     private IEnumerator OpenStripAfterLayout()
     {
         yield return new WaitForEndOfFrame();
