@@ -50,7 +50,7 @@ public static class HomeSceneBuilder
         home.colorChangingEaseType = new EasingType(MotionType.EaseInOut, new EasingEquationsParameters());
         home.levelsData = new LevelsData[count];
 
-        TopBar(main);
+        var (skulls, reds) = TopBar(main);
         Title(main, new Vector2(0f, -120f), 0.7f, withSkull: false);
         var card = AreaCard(main, home);
         var play = PlayRow(main, home, count, palettes);
@@ -73,6 +73,10 @@ public static class HomeSceneBuilder
         nightmare.touchBlocker = blocker.GameObject;
 
         PopupTemplates.BuildInfoPopup();
+        if (Application.IsDebugBuild)
+        {
+            DeveloperOptionsBuilder.Build([skulls, reds], []);
+        }
     }
 
     /// <summary>The game's name: a skull over the Chinese title and the Latin one beneath.</summary>
@@ -155,7 +159,7 @@ public static class HomeSceneBuilder
         model.Root.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
     }
 
-    private static void TopBar(RectTransform main)
+    private static (Currency? Skulls, Currency? RedSkulls) TopBar(RectTransform main)
     {
         var skulls = Resources.TryLoad<Currency>(SkullsPath, out var s, out _) ? s : null;
         var reds = Resources.TryLoad<Currency>(RedSkullsPath, out var r, out _) ? r : null;
@@ -164,6 +168,7 @@ public static class HomeSceneBuilder
         var opener = main.GameObject.AddComponent<SettingsPopupOpener>();
         var gear = ScreensUi.IconButton(main, "Settings", IconKind.Gear, new Vector2(1f, 1f), new Vector2(-40f, -30f), 130f, Color.Hex("#6b4a36"));
         gear.OnClick.AddListener(opener.Open);
+        return (skulls, reds);
     }
 
     private static void Pill(RectTransform parent, IconKind icon, Color iconColor, Vector2 position, ScriptableFloat? value, string name)
@@ -250,7 +255,7 @@ public static class HomeSceneBuilder
         activator.bestScoreTxt.bold = true;
         activator.bestScoreUIE = Ui.FadeView(best, 0.25f, startVisible: false);
 
-        home.NightmareContinue = Badge(main, "继续", new Vector2(420f, 520f), ScreensUi.Orange).GameObject;
+        home.NightmareContinue = Badge(main, "继续", new Vector2(440f, 525f), ScreensUi.Orange).GameObject;
 
         activator.homeScreen = home;
         activator.showEffect = true;
