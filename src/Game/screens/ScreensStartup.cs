@@ -22,7 +22,6 @@ public static class ScreensStartup
         ExittingPopupController.ResetStatics();
         TransulcentSourceGrabber.ResetStatics();
         InfoPopup.ResetStatics();
-        MusicMute.ResetStatics();
         GameController.ResetStatics();
     }
 }

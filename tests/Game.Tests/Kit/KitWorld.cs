@@ -51,6 +51,7 @@ public sealed class KitWorld : IDisposable
         PlayerHaptics.ResetStatics();
         EnemiesHandler.ResetStatics();
         ServicesStartup.ResetStatics();
+        ScreensStartup.ResetStatics();
     }
 
     public T Register<T>(T module) where T : SettingsModule

@@ -23,7 +23,7 @@ public class SettingsPopupTests
         using var world = Home(() =>
         {
             Prefs.SetInt(SFXPlayer.MuteKey, 1);
-            Prefs.SetInt(MusicMute.MuteKey, 1);
+            Prefs.SetInt(MusicPlayer.MuteKey, 1);
             Prefs.SetInt(SettingsPopup.VibrationKey, 0);
         });
         var popup = SettingsPopupController.Popup!;

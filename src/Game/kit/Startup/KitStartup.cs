@@ -27,6 +27,7 @@ public static class KitStartup
         PerformanceManager.Initialize();
         ServicesStartup.Run();
 
+        ScreensStartup.BeforeFirstScene();
         SceneManager.SceneLoaded += FirstSceneLoaded;
         if (openLevel is { } level)
         {
@@ -42,5 +43,6 @@ public static class KitStartup
     {
         SceneManager.SceneLoaded -= FirstSceneLoaded;
         DamageTextUIHandler.Initialize();
+        ScreensStartup.AfterFirstScene();
     }
 }

@@ -82,7 +82,7 @@ public sealed class SettingsPopup : Component
 
         PlayerHaptics.Enabled = Prefs.GetInt(VibrationKey, 1) == 1;
         sfxChanged = on => Apply(on, "SFX", static v => SFXPlayer.IsMuted = !v);
-        musicChanged = on => Apply(on, "Music", static v => MusicMute.IsMuted = !v);
+        musicChanged = on => Apply(on, "Music", static v => MusicPlayer.IsMuted = !v);
         vibrationChanged = on => Apply(on, "Vibration", static v =>
         {
             PlayerHaptics.Enabled = v;
@@ -98,7 +98,7 @@ public sealed class SettingsPopup : Component
     {
         // Set before listening: the switches show the saved state without writing it back.
         SetSwitch(sfxToggle, !SFXMuted());
-        SetSwitch(musicToggle, !MusicMute.IsMuted);
+        SetSwitch(musicToggle, !MusicPlayer.IsMuted);
         SetSwitch(vibrationToggle, PlayerHaptics.Enabled);
         SetSwitch(notificationsToggle, !NotificationsManager.IsMuted);
         sfxToggle?.OnValueChanged.AddListener(sfxChanged!);
