@@ -11,6 +11,7 @@ public static class GameStartup
     public static void Run(int? level = null)
     {
         GameScenes.RegisterResources(Resources.Registry);
+        WaveMusicTracks.WarmInBackground();
         KitStartup.Run(GameScenes.SplashIndex, level);
     }
 }

@@ -32,6 +32,7 @@ public static class GameScenes
     public static void RegisterResources(Engine.Assets.ResourceRegistry registry)
     {
         KitTemplates.Register(registry);
+        ScreensTemplates.Register(registry);
         EnemyAssetTypes.Register(registry);
         PlayerAssetTypes.Register(registry);
         WeaponAssetTypes.Register(registry);

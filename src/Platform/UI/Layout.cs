@@ -374,7 +374,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         {
             var child = children[i];
             ChildSizes(child, axis, size, axis == 1 ? pos[i * 4 + 1] : float.NaN, out var cmin, out var cpref, out var cflex);
-            var required = Math.Clamp(inner, cmin, cflex > 0f ? available : MathF.Max(cpref, cmin));
+            // The minimum wins over the room there is: a child wider than its group overflows
+            // instead of breaking the layout.
+            var most = cflex > 0f ? available : MathF.Max(cpref, cmin);
+            var required = inner < cmin ? cmin : MathF.Min(inner, most);
             var start = StartOffset(axis, available, required);
             if (control)
             {

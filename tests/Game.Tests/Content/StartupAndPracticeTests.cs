@@ -13,7 +13,9 @@ public class StartupAndPracticeTests
     [Fact]
     public void The_game_goes_from_the_splash_to_home_through_the_fade()
     {
-        using var world = new GameWorld();
+        using var world = new GameWorld(start: false);
+        Prefs.SetInt(SplashScreen.InitLoadKey, 1);
+        SkullSiege.GameStartup.Run();
         world.RunUntilScene("Splash");
         var fade = VelkinSceneManager.GetActiveTransition();
         Assert.IsType<SceneTransitionUIEG>(fade);

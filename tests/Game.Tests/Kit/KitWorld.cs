@@ -44,12 +44,14 @@ public sealed class KitWorld : IDisposable
         GlobalManagers.ResetStatics();
         GameManager.ResetStatics();
         SFXPlayer.ResetStatics();
+        MusicPlayer.ResetStatics();
         LevelManager.ResetStatics();
         CinematicManager.ResetStatics();
         DOrozezuro.GlobalCamMan.ResetStatics();
         PlayerHaptics.ResetStatics();
         EnemiesHandler.ResetStatics();
         ServicesStartup.ResetStatics();
+        ScreensStartup.ResetStatics();
     }
 
     public T Register<T>(T module) where T : SettingsModule

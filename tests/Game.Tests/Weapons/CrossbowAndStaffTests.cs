@@ -102,9 +102,9 @@ public class CrossbowAndStaffTests
         var gun = world.Weapon<Gun>(g => g.baseAttackCooldown = 0.1f);
         world.Enemy(new Vector3(0f, 0f, 9f), health: 100000);
         world.Sort();
-        world.Host.RunSeconds(0.5f);
+        // Disarm while a shot is in the air, whenever the jittered cool-down lets one fly.
+        Assert.True(world.Host.RunUntil(() => gun.bulletsPool.GetAllTakenUnits().Exists(b => b.IsFlying), maxFrames: 120));
         var units = gun.bulletsPool.GetAllPoolUnits();
-        Assert.Contains(units, b => b.IsFlying);
         gun.OnDisarm();
         world.Host.RunFrames(1);
         Assert.All(units, b => Assert.False(b.GameObject.IsAlive));

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Numerics;
 using Engine;
 using SkullSiege.Content;
@@ -7,22 +8,12 @@ namespace Game.Tests.Weapons;
 
 public class WeaponTemplateTests
 {
-    private static readonly object Gate = new();
-    private static bool registered;
-
-    private static void RegisterOnce()
+    /// <summary>A registry of its own, so values other tests loaded (and changed) are not shared.</summary>
+    private static void UseFreshRegistry()
     {
-        lock (Gate)
-        {
-            if (registered)
-            {
-                return;
-            }
-
-            KitAssetTypes.Register(Resources.Registry);
-            WeaponAssetTypes.Register(Resources.Registry);
-            registered = true;
-        }
+        Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
+        KitAssetTypes.Register(Resources.Registry);
+        WeaponAssetTypes.Register(Resources.Registry);
     }
 
     [Theory]
@@ -32,7 +23,7 @@ public class WeaponTemplateTests
     [InlineData(WeaponTemplates.StaffPath, typeof(Staff), typeof(AOEBullet), 26)]
     public void Each_weapon_template_is_built_from_its_stats_with_the_shared_upgrades(string path, Type weaponType, Type projectileType, int damage)
     {
-        RegisterOnce();
+        UseFreshRegistry();
         using var world = new CombatWorld();
         var template = Resources.Load<GameObject>(path)!;
         var problems = string.Join("\n", world.Kit.Logs.Entries.Where(e => e.Level >= Engine.LogLevel.Warning).Select(e => e.Message));
@@ -52,7 +43,7 @@ public class WeaponTemplateTests
     [Fact]
     public void The_real_gun_kills_an_enemy_and_hits_harder_after_a_damage_upgrade()
     {
-        RegisterOnce();
+        UseFreshRegistry();
         using var world = new CombatWorld();
         var extra = Resources.Load<ScriptableFloat>(WeaponTemplates.ExtraDamagePath)!;
         extra.Set(0f);

@@ -44,11 +44,6 @@ public static class EnemyPools
         using var scope = TemplateScope.Open();
         var model = EnemyModels.Build(kind);
         var template = EnemyTemplate.Build(stats, model.Root, model.Animator, model.Renderers, kind.ToString());
-        if (template.GetComponent<Enemy>() is { } enemy && model.Animator.GameObject != template)
-        {
-            model.Animator.GameObject.AddComponent<EnemyAnimationEvents>().enemy = enemy;
-        }
-
         // The flyer's model already floats inside itself; the swoop moves that inner part.
         if (template.GetComponent<FlyingEnemy>() is { } flying)
         {

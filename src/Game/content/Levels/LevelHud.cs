@@ -36,7 +36,7 @@ public sealed class LevelHud : Component
 
     public static void Build(EnemiesHandler handler, GameObject player)
     {
-        var canvas = Ui.Canvas("Gameplay Canvas", sortingOrder: 10);
+        var canvas = Ui.Canvas("Gamplay_Canvas", sortingOrder: 10);
         canvas.GameObject.Tag = LevelManager.MainCanvasTag;
         canvas.GameObject.AddComponent<CanvasGroup>();
         var hud = canvas.GameObject.AddComponent<LevelHud>();

@@ -22,6 +22,7 @@ public static class LevelScene
         layout.HalfSize = MathF.Min(ArenaLayout.HalfWidth, ArenaLayout.HalfDepth);
 
         var camera = CameraRig.Build(arena);
+        var mode = ScreensLevelParts.Add(camera.Camera);
         var level = LevelKit.Build(camera.Camera);
         level.Manager.joystick = JoystickFactory.Create();
 
@@ -30,7 +31,9 @@ public static class LevelScene
 
         var handler = EnemyPools.BuildWaves(area, arena.SpawnPoints);
         handler.waveCompletedCam = camera.WaveCompletedCamera;
+        mode.wavesHandler = handler;
         LevelHud.Build(handler, player);
+        MusicLevelParts.Add(handler);
     }
 
     /// <summary>The wave tables name spawn points by compass direction; the arena numbers them.</summary>

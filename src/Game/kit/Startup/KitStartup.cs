@@ -14,17 +14,20 @@ public static class KitStartup
     {
         KitAssetTypes.Register(Resources.Registry);
         ServicesAssetTypes.Register(Resources.Registry);
+        PresentationAssetTypes.Register(Resources.Registry);
         VelkinSettings.Initialize();
 
         VelkinDebugger.Initialize();
         ProgressManager.Initialize(firstSceneIndex);
         SFXPlayer.Initialize();
+        MusicPlayer.Initialize();
         GlobalManagers.SpawnManagers();
         ZTweeners.ZTweener.Initialize();
         VelkinSceneManager.Initialize();
         PerformanceManager.Initialize();
         ServicesStartup.Run();
 
+        ScreensStartup.BeforeFirstScene();
         SceneManager.SceneLoaded += FirstSceneLoaded;
         if (openLevel is { } level)
         {
@@ -40,5 +43,6 @@ public static class KitStartup
     {
         SceneManager.SceneLoaded -= FirstSceneLoaded;
         DamageTextUIHandler.Initialize();
+        ScreensStartup.AfterFirstScene();
     }
 }

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace VelkinKit;
 
 /// <summary>Small helpers shared by the game's input code.</summary>
-public static class ZHelper
+public static partial class ZHelper
 {
     /// <summary>
     /// The game's one pointer-over-UI test: false without a UI event system; true when the mouse

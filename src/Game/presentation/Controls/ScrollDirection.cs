@@ -1,0 +1,7 @@
+namespace DOrozezuro;
+
+public enum ScrollDirection
+{
+    Horizontal = 0,
+    Vertical = 1,
+}
