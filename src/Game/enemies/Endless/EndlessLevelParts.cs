@@ -22,8 +22,11 @@ public static class EndlessLevelParts
     /// <summary>The settings path of an area's tuning; a missing one falls back to area 1's.</summary>
     public static string SettingsPath(int area) => SettingsFolder + "Area" + area;
 
-    /// <summary>Builds the handler (active, so it starts with the level's first frame).</summary>
-    public static EndlessHandler Build(int area, Transform[] spawnPoints)
+    /// <summary>
+    /// Builds the handler: active, so it starts with the level's first frame, or left inactive
+    /// (<paramref name="activate"/> false) for a mode handler to switch on.
+    /// </summary>
+    public static EndlessHandler Build(int area, Transform[] spawnPoints, bool activate = true)
     {
         var holder = new GameObject("Enemy Pools").Transform;
         var pools = new DynamicPool<Enemy>[Kinds.Length];
@@ -51,7 +54,7 @@ public static class EndlessLevelParts
         handler.expPerEnemy = ExperiencePerEnemy;
         handler.waveCompletedCinematicDuration = WaveCompletedShotSeconds;
         handler.swishSFX = LevelSounds.WaveWhooshSFX;
-        go.SetActive(true);
+        go.SetActive(activate);
         return handler;
     }
 
