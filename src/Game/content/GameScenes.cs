@@ -33,6 +33,8 @@ public static class GameScenes
     {
         KitTemplates.Register(registry);
         ScreensTemplates.Register(registry);
+        EndlessAssetTypes.Register(registry);
+        CharacterAssetTypes.Register(registry);
         EnemyAssetTypes.Register(registry);
         PlayerAssetTypes.Register(registry);
         WeaponAssetTypes.Register(registry);

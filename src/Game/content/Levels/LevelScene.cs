@@ -27,11 +27,22 @@ public static class LevelScene
         level.Manager.joystick = JoystickFactory.Create();
 
         var player = PlayerBuilder.Build(arena.PlayerStart.Position);
+        CharacterLevelParts.ApplySelected(player);
         camera.Follow(player.Transform);
 
-        var handler = EnemyPools.BuildWaves(area, arena.SpawnPoints);
+        EnemiesHandler handler;
+        if (mode.IsNightmare)
+        {
+            handler = EndlessLevelParts.Build(area, arena.SpawnPoints);
+            mode.endlessHandler = handler;
+        }
+        else
+        {
+            handler = EnemyPools.BuildWaves(area, arena.SpawnPoints);
+            mode.wavesHandler = handler;
+        }
+
         handler.waveCompletedCam = camera.WaveCompletedCamera;
-        mode.wavesHandler = handler;
         LevelHud.Build(handler, player);
         MusicLevelParts.Add(handler);
     }
