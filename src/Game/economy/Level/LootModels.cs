@@ -21,11 +21,11 @@ public static class LootModels
     public static readonly Color Gem = Color.Hex("#39ff8f");
     public static readonly Color WeaponGlow = Color.Hex("#ffc23a");
 
-    public static GameObject Skull(Transform holder) => Unit("Skull", holder, Color.Hex("#ffd76a"), 0.5f, (kit, g) => SkullShape(kit, g, Bone, Socket, 1f, unlit: false));
+    public static GameObject Skull(Transform holder) => Unit("Skull", holder, Color.Hex("#ffd76a"), 0.6f, (kit, g) => SkullShape(kit, g, Bone, Socket, 1.3f, unlit: false));
 
     public static GameObject RedSkull(Transform holder) => Unit("Red Skull", holder, Blood, 0.6f, (kit, g) =>
     {
-        SkullShape(kit, g, Blood, Color.Hex("#ffe14a"), 1.2f, unlit: true);
+        SkullShape(kit, g, Blood, Color.Hex("#ffe14a"), 1.5f, unlit: true);
         kit.Add(g, "Halo", PrimitiveShape.Cylinder, new Vector3(0f, -0.02f, 0f), new Vector3(0.62f, 0.02f, 0.62f), Color.Hex("#7a0c12"), euler: new Vector3(90f, 0f, 0f), unlit: true);
     });
 

@@ -17,18 +17,22 @@ public static class LootPools
         var holder = new GameObject("Loot Pools").Transform;
         holder.SetParent(pools.Transform, false);
         pools.lootsPool.storeSpawnedInDictionary = true;
-        AddPool(pools.lootsPool, SkullPool, LevelKit.Pool(holder, 60, LootModels.Skull));
-        AddPool(pools.lootsPool, RedSkullPool, LevelKit.Pool(holder, 6, LootModels.RedSkull));
-        AddPool(pools.lootsPool, ExperiencePool, LevelKit.Pool(holder, 30, LootModels.ExperienceGem));
-        AddPool(pools.lootsPool, WeaponPool, LevelKit.Pool(holder, 2, LootModels.WeaponCrate));
-        AddPool(pools.sceneObjectPool, CollectSparklePool, LevelKit.Pool(holder, 12, LootModels.CollectSparkle));
+        var awake = ReferenceEquals(GlobalPools.Instance, pools);
+        AddPool(pools.lootsPool, SkullPool, LevelKit.Pool(holder, 60, LootModels.Skull), awake);
+        AddPool(pools.lootsPool, RedSkullPool, LevelKit.Pool(holder, 6, LootModels.RedSkull), awake);
+        AddPool(pools.lootsPool, ExperiencePool, LevelKit.Pool(holder, 30, LootModels.ExperienceGem), awake);
+        AddPool(pools.lootsPool, WeaponPool, LevelKit.Pool(holder, 2, LootModels.WeaponCrate), awake);
+        AddPool(pools.sceneObjectPool, CollectSparklePool, LevelKit.Pool(holder, 12, LootModels.CollectSparkle), awake);
     }
 
-    /// <summary>Adds a pool to a registry that has already set itself up (the scene's pools wake before the level's parts exist).</summary>
-    private static void AddPool(PoolData<GameObject> data, string id, DynamicPool<GameObject> pool)
+    /// <summary>Adds a pool to the registry; one that has already set itself up gets the new pool ready at once.</summary>
+    private static void AddPool(PoolData<GameObject> data, string id, DynamicPool<GameObject> pool, bool awake)
     {
         data.poolHolders = [.. data.poolHolders, new GlobalPool<GameObject> { id = id, pool = pool }];
-        pool.Initialize();
-        data.poolsDic[id] = pool;
+        if (awake)
+        {
+            pool.Initialize();
+            data.poolsDic[id] = pool;
+        }
     }
 }

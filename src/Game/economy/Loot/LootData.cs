@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Engine.Assets;
+using Engine.Audio;
 using VelkinKit;
 
 /// <summary>How a collected loot object applies its amount to its saved value.</summary>
@@ -21,8 +22,17 @@ public class LootData : DataAsset
     public bool autoCollectOnLevelCompletion;
     public FloatChange floatChange = new();
     public ValueChangeMethod changeMethod = ValueChangeMethod.Add;
+    [JsonIgnore]
     public SFXClip? dropSFX;
+
+    [JsonIgnore]
     public SFXClip? collectionSFX;
+
+    /// <summary>The drop sound as the data file names it (a sound of the library with its ranges).</summary>
+    public LootSound? dropSound;
+
+    public LootSound? collectionSound;
+
     public string collectVFXID = "";
 
     /// <summary>Raised when an object of this loot starts its flight into the collector.</summary>
@@ -52,6 +62,12 @@ public class LootData : DataAsset
     [JsonIgnore]
     public string CollectVFXID => collectVFXID;
 
+    protected override void OnLoaded()
+    {
+        dropSFX ??= dropSound?.ToClip();
+        collectionSFX ??= collectionSound?.ToClip();
+    }
+
     public void RaiseCollected() => OnCollected?.Invoke(this);
 
     /// <summary>Applies one object's worth to the saved value (never hidden: counters follow at once).</summary>
@@ -72,4 +88,20 @@ public class LootData : DataAsset
             target.Add(floatChange.amount, false);
         }
     }
+}
+
+/// <summary>A sound of the sound library with its volume and pitch ranges, as loot data files write it.</summary>
+[Serializable]
+public sealed class LootSound
+{
+    public string clip = "";
+    public float volumeMin = 1f;
+    public float volumeMax = 1f;
+    public float pitchMin = 1f;
+    public float pitchMax = 1f;
+
+    /// <summary>The playable description; none for an unknown or empty sound name (the sound is then skipped).</summary>
+    public SFXClip? ToClip() => SoundLibrary.TryGet(clip, out var c)
+        ? new SFXClip(c, new FloatRange(volumeMin, volumeMax), new FloatRange(pitchMin, pitchMax))
+        : null;
 }
