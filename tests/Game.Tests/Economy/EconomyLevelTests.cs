@@ -93,4 +93,20 @@ public sealed class EconomyLevelTests
         Assert.Equal(5f, skulls.GetValue() + area.GetCurrentLevelRequirements()!.requirements[0].GetCurrentAmount(), 0.01f);
         Assert.Same(economy.collector, player.GetLootCollector());
     }
+
+    [Fact]
+    public void The_advert_loot_is_thrown_round_the_player_and_walks_into_the_collector()
+    {
+        using var w = Start();
+        var economy = EngineObject.FindObjectOfType<EconomyLevel>()!;
+        var player = EngineObject.FindObjectOfType<global::Player>()!;
+        var reds = Resources.Load<ScriptableFloat>(EconomyLevelParts.RedSkullsPath)!;
+        var before = reds.GetValue();
+        IAdRewardLoot reward = economy.adLootDropper!;
+        reward.SetCustomSpawner(player.Transform);
+        reward.DropLoot();
+        Assert.InRange(economy.adLootDropper!.LastGroup.Count, 9, 13);
+        w.Host.RunSeconds(3f);
+        Assert.Equal(before + 1f, reds.GetValue());
+    }
 }

@@ -12,6 +12,9 @@ public sealed class EconomyLevel : Component
     public ConsumableArea[] areas = [];
     public LevelLootHandler? lootHandler;
 
+    /// <summary>Throws a handful of skulls at the player's feet after an advert (the ad rewarder's loot dropper).</summary>
+    public LootDropper? adLootDropper;
+
     private readonly List<Action> areaHandlers = [];
     private Action? completedHandler;
 

@@ -53,6 +53,7 @@ public static class EconomyLevelParts
         economy.collector = AddCollector(player);
         economy.areas = BuildAreas(start);
         economy.lootHandler = AddWeaponLoot(go, player, handler, dropAnimation);
+        economy.adLootDropper = AddAdLootDropper(go, player, dropAnimation);
         go.SetActive(true);
         return economy;
     }
@@ -147,6 +148,27 @@ public static class EconomyLevelParts
         }
 
         return areas;
+    }
+
+    /// <summary>Advert reward loot: a spray of skulls and a red skull round the player, thrown by a dropper of its own so it outlives any enemy.</summary>
+    private static LootDropper AddAdLootDropper(GameObject host, GameObject player, DropLootAnimationData dropAnimation)
+    {
+        var dropper = host.AddComponent<LootDropper>();
+        dropper.dropLootAnimationData = new DropLootAnimationData
+        {
+            throwForce = 4f,
+            throwRadius = 2.5f,
+            spawnOffsetY = 1.5f,
+            betweenSpawnsDelay = dropAnimation.BetweenSpawnsDelay,
+            bouncePower = dropAnimation.BouncePower,
+        };
+        dropper.layers =
+        [
+            new LootLayer { probability = 1f, items = [new LootItem { lootData = DroppedLootHandler.GetLootDataByPoolId(LootPools.SkullPool), amount = new FloatRange(8f, 12f) }] },
+            new LootLayer { probability = 1f, items = [new LootItem { lootData = DroppedLootHandler.GetLootDataByPoolId(LootPools.RedSkullPool), amount = new FloatRange(1f, 1f) }] },
+        ];
+        dropper.SetCustomSpawner(player.Transform);
+        return dropper;
     }
 
     /// <summary>The gunslinger finds his twin barrel in the waves: the loot sets the held-weapon index his attacker follows.</summary>

@@ -21,18 +21,18 @@ public static class LootModels
     public static readonly Color Gem = Color.Hex("#39ff8f");
     public static readonly Color WeaponGlow = Color.Hex("#ffc23a");
 
-    public static GameObject Skull(Transform holder) => Unit("Skull", holder, Color.Hex("#ffd76a"), 0.6f, (kit, g) => SkullShape(kit, g, Bone, Socket, 1.3f, unlit: false));
+    public static GameObject Skull(Transform holder) => Unit("Skull", holder, Color.Hex("#ffe27a"), 0.75f, (kit, g) => SkullShape(kit, g, Bone, Socket, 1.55f, unlit: false));
 
-    public static GameObject RedSkull(Transform holder) => Unit("Red Skull", holder, Blood, 0.6f, (kit, g) =>
+    public static GameObject RedSkull(Transform holder) => Unit("Red Skull", holder, Blood, 0.9f, (kit, g) =>
     {
-        SkullShape(kit, g, Blood, Color.Hex("#ffe14a"), 1.5f, unlit: true);
-        kit.Add(g, "Halo", PrimitiveShape.Cylinder, new Vector3(0f, -0.02f, 0f), new Vector3(0.62f, 0.02f, 0.62f), Color.Hex("#7a0c12"), euler: new Vector3(90f, 0f, 0f), unlit: true);
+        SkullShape(kit, g, Blood, Color.Hex("#ffe14a"), 2f, unlit: true);
+        kit.Add(g, "Halo", PrimitiveShape.Cylinder, new Vector3(0f, -0.02f, 0f), new Vector3(0.85f, 0.02f, 0.85f), Color.Hex("#7a0c12"), euler: new Vector3(90f, 0f, 0f), unlit: true);
     });
 
     public static GameObject ExperienceGem(Transform holder) => Unit("Experience Gem", holder, Gem, 0.4f, (kit, g) =>
     {
-        kit.Add(g, "Top", PrimitiveShape.Cone, new Vector3(0f, 0.09f, 0f), new Vector3(0.26f, 0.18f, 0.26f), Gem, unlit: true);
-        kit.Add(g, "Bottom", PrimitiveShape.Cone, new Vector3(0f, -0.09f, 0f), new Vector3(0.26f, 0.18f, 0.26f), Color.Hex("#1fcf6c"), euler: new Vector3(180f, 0f, 0f), unlit: true);
+        kit.Add(g, "Top", PrimitiveShape.Cone, new Vector3(0f, 0.12f, 0f), new Vector3(0.34f, 0.24f, 0.34f), Gem, unlit: true);
+        kit.Add(g, "Bottom", PrimitiveShape.Cone, new Vector3(0f, -0.12f, 0f), new Vector3(0.34f, 0.24f, 0.34f), Color.Hex("#1fcf6c"), euler: new Vector3(180f, 0f, 0f), unlit: true);
     });
 
     public static GameObject WeaponCrate(Transform holder) => Unit("Weapon Pick-up", holder, WeaponGlow, 0.9f, (kit, g) =>
@@ -67,7 +67,7 @@ public static class LootModels
         trigger.radius = PickupRadius;
         trigger.center = new Vector3(0f, 0.4f, 0f);
         var kit = new ModelKit();
-        kit.Add(go.Transform, "Glow", PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(glowSize, 0.015f, glowSize), Dim(glow, 0.55f), unlit: true);
+        kit.Add(go.Transform, "Glow", PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(glowSize, 0.015f, glowSize), Dim(glow, 0.8f), unlit: true);
         var graphic = ModelKit.Node("Graphic", go.Transform, new Vector3(0f, baseHeight, 0f));
         shape(kit, graphic);
         var bob = graphic.GameObject.AddComponent<LootBob>();
