@@ -109,4 +109,25 @@ public sealed class EconomyLevelTests
         w.Host.RunSeconds(3f);
         Assert.Equal(before + 1f, reds.GetValue());
     }
+
+    [Fact]
+    public void A_player_kill_past_the_tables_first_row_drops_the_twin_barrel_which_equips_when_picked_up()
+    {
+        using var w = Start();
+        var economy = EngineObject.FindObjectOfType<EconomyLevel>()!;
+        economy.lootHandler!.waveLoots = [new WaveLoot(1, 0, 0)];
+        var player = EngineObject.FindObjectOfType<global::Player>()!;
+        Assert.True(w.Host.RunUntil(() => EnemiesHandler.SpawnedUnits.Count > 0, 3000));
+        player.KillLiveEnemies();
+        var crate = economy.lootHandler.droppedLoot;
+        Assert.NotNull(crate);
+        Assert.Contains(crate, GlobalPools.Instance!.GetLootPool(LootPools.WeaponPool)!.GetAllTakenUnits());
+
+        w.Host.RunSeconds(1.5f);
+        player.Transform.Position = crate!.Transform.Position;
+        w.Host.RunSeconds(1.5f);
+        var attacker = player.GetComponent<CharacterAttacker>()!;
+        Assert.Equal(1f, attacker.heldWeaponIndexSF!.GetValue());
+        Assert.IsType<GunMultiTargets>(attacker.HeldWeapon);
+    }
 }

@@ -87,7 +87,7 @@ public static class ArenaAreas
         var canvas = Ui.WorldCanvas("Price", new Vector2(250f, 96f));
         canvas.GameObject.GetComponent<Canvas>()!.worldScaling = WorldCanvasScaling.ConstantPixelSize;
         canvas.Transform.SetParent(area, false);
-        canvas.Transform.LocalPosition = new Vector3(0f, 0.2f, -Radius - 0.45f);
+        canvas.Transform.LocalPosition = new Vector3(0f, 0.3f, Radius + 0.9f);
         var back = Ui.Fill("Back", canvas);
         Ui.Image(back, new Color(0.1f, 0.06f, 0.04f, 0.82f), cornerRadius: 22f);
 
@@ -114,7 +114,7 @@ public static class ArenaAreas
         Ui.Image(done, RingMax).sprite = IconFactory.Get(IconKind.Check);
         done.GameObject.SetActive(false);
 
-        var ready = Ui.Rect("Affordable", canvas, new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(40f, 40f));
+        var ready = Ui.Rect("Affordable", canvas, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(44f, 44f));
         Ui.Image(ready, Color.Hex("#7dff9a")).sprite = IconFactory.Get(IconKind.ArrowDown);
         var readyView = ready.GameObject.AddComponent<UIView>();
         readyView.showAnimation = UIAnimation.Fade(0.15f);
