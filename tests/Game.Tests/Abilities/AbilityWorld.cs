@@ -47,6 +47,9 @@ internal sealed class AbilityWorld : IDisposable
             e.GetComponent<NavCharacterMotor>()!.movementSpeed = 0f;
             e.GetComponent<HealthyTarget>()!.maxHealth = health;
             e.GetComponent<SphereCollider>()!.radius = 0.4f;
+            var skin = new GameObject("skin").AddComponent<Engine.Rendering.MeshRenderer>();
+            skin.Transform.SetParent(e.Transform, false);
+            e.GetComponent<HealthyTarget>()!.renderers = [skin];
         });
         Handler.RegisterSpawnedUnit(enemy, at, 0, 0);
         Sort();
@@ -72,6 +75,15 @@ internal sealed class AbilityWorld : IDisposable
         go.SetActive(true);
         Host.RunFrames(1);
         return weapon;
+    }
+
+    /// <summary>The level's real ability rig round the test player, on the game's own data.</summary>
+    public SkullSiege.Content.AbilitiesLevelParts.Rig Rig()
+    {
+        Engine.Resources.Registry = new Engine.Assets.ResourceRegistry(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
+        VelkinKit.KitAssetTypes.Register(Engine.Resources.Registry);
+        SkullSiege.Content.GameScenes.RegisterResources(Engine.Resources.Registry);
+        return SkullSiege.Content.AbilitiesLevelParts.Add(Level.Root.GameObject);
     }
 
     public void Dispose()

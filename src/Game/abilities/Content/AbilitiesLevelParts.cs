@@ -34,7 +34,9 @@ public static class AbilitiesLevelParts
     /// <summary>Builds the ability rig round <paramref name="player"/> and the HUD slots canvas.</summary>
     public static Rig Add(GameObject player)
     {
+        // Built switched off: the weapons must have their values before they wake and listen.
         var root = new GameObject("Secondary Weapons");
+        root.SetActive(false);
         var healer = Healer(root.Transform);
         var shock = Shock(root.Transform);
         var jetpack = JetpackWeapon(root.Transform);
@@ -45,6 +47,7 @@ public static class AbilitiesLevelParts
         AbilitySlotsHud.AddSlot(column, shock, IconKind.Lightning, Color.Hex("#d99a1e"));
         AbilitySlotsHud.AddSlot(column, jetpack, IconKind.ArrowUp, Color.Hex("#d8582a"));
         AbilitySlotsHud.AddSlot(column, arm, IconKind.Rocket, Color.Hex("#2a9fc4"));
+        root.SetActive(true);
         return new Rig(root, healer, shock, jetpack, arm, column);
     }
 
