@@ -19,6 +19,8 @@ public static class AbilitiesLevelParts
     public const string JetpackLevelPath = Folder + "JetpackLevel";
     public const string LauncherArmLevelPath = Folder + "LauncherArmLevel";
     public const int ExplosionsPooled = 3;
+    public const int DronesPooled = 6;
+    public static readonly Vector3 HatchOffset = new(2.8f, 0f, 1.4f);
 
     /// <summary>The arm is drawn larger than life so it reads from the level camera.</summary>
     public const float ArmScale = 1.6f;
@@ -29,10 +31,15 @@ public static class AbilitiesLevelParts
         ShockWave ShockWave,
         Jetpack Jetpack,
         LauncherArm LauncherArm,
+        DroneSpawner Drones,
         RectTransform Slots);
 
-    /// <summary>Builds the ability rig round <paramref name="player"/> and the HUD slots canvas.</summary>
-    public static Rig Add(GameObject player)
+    /// <summary>
+    /// Builds the ability rig round <paramref name="player"/>, the drone hatch beside the player's
+    /// start (its drones drain their batteries during the waves of <paramref name="handler"/>) and
+    /// the HUD slots canvas.
+    /// </summary>
+    public static Rig Add(GameObject player, EnemiesHandler? handler = null)
     {
         // Built switched off: the weapons must have their values before they wake and listen.
         var root = new GameObject("Secondary Weapons");
@@ -41,6 +48,7 @@ public static class AbilitiesLevelParts
         var shock = Shock(root.Transform);
         var jetpack = JetpackWeapon(root.Transform);
         var arm = Arm(root.Transform, player);
+        var drones = DroneHatch(root.Transform, player, handler);
 
         var column = AbilitySlotsHud.Build();
         AbilitySlotsHud.AddSlot(column, healer, IconKind.HealCross, Color.Hex("#3fae4f"));
@@ -48,7 +56,7 @@ public static class AbilitiesLevelParts
         AbilitySlotsHud.AddSlot(column, jetpack, IconKind.ArrowUp, Color.Hex("#d8582a"));
         AbilitySlotsHud.AddSlot(column, arm, IconKind.Rocket, Color.Hex("#2a9fc4"));
         root.SetActive(true);
-        return new Rig(root, healer, shock, jetpack, arm, column);
+        return new Rig(root, healer, shock, jetpack, arm, drones, column);
     }
 
     private static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
@@ -134,5 +142,70 @@ public static class AbilitiesLevelParts
 
         arm.explosionsPool.Construct(blasts, holder, _flexibleSize: true, _sizeLimit: 0, _deactivateUnitsInPool: true);
         return arm;
+    }
+
+    private static DroneSpawner DroneHatch(Transform parent, GameObject player, EnemiesHandler? handler)
+    {
+        var hatch = DroneModels.Hatch(player.Transform.Position + HatchOffset);
+        hatch.Root.SetParent(parent, true);
+        var spawner = hatch.Root.GameObject.AddComponent<DroneSpawner>();
+        spawner.hatchAnimationType = DroneHatchAnimationType.Rotation;
+        spawner.droneSpawnDirection = DroneSpawnDirection.Vertical;
+        spawner.drones = Value("DronesCount");
+        spawner.spawnPoint = hatch.Spawn;
+        spawner.doorUp = hatch.DoorUp;
+        spawner.doorDown = hatch.DoorDown;
+        spawner.offsets = [new Vector3(-1.6f, 0f, 0.8f), new Vector3(1.6f, 0f, 0.8f), new Vector3(0f, 0f, -1.8f), new Vector3(-1.2f, 0f, -1.2f), new Vector3(1.2f, 0f, -1.2f)];
+        spawner.droneSpawnSFXs = [SoundLibrary.Get(SoundLibrary.Spawn)];
+
+        var holder = ModelKit.Node("Drones", parent, Vector3.Zero);
+        var units = new List<Drone>(DronesPooled);
+        var damage = Value("DroneDamage");
+        var cooldown = Value("DroneShootingCooldown");
+        var battery = Value("DroneBatteryLifetime");
+        for (var i = 0; i < DronesPooled; i++)
+        {
+            var drone = DroneModels.Drone(holder, "Drone " + (i + 1));
+            drone.damage = damage;
+            drone.shootingCoolDown = cooldown;
+            drone.batteryLifetime = battery;
+            drone.shootingSFX = Sound(SoundLibrary.Shot, 0.35f);
+            drone.deathSFX = Sound(SoundLibrary.Explosion, 0.6f);
+            units.Add(drone);
+        }
+
+        // Every drone is made here; a copy would have to rebuild its battery gauge's canvas.
+        spawner.pool.Construct(units, holder, _flexibleSize: false, _sizeLimit: DronesPooled, _deactivateUnitsInPool: true);
+        if (handler is not null)
+        {
+            handler.OnWaveStarted += spawner.OnWaveStarted;
+            handler.OnWaveCompleted += spawner.OnWaveCompleted;
+        }
+
+        AddBulletPool(parent);
+        return spawner;
+    }
+
+    /// <summary>The scene-wide "bullets" pool the drones shoot from, unless the level has one already.</summary>
+    private static void AddBulletPool(Transform parent)
+    {
+        var pools = EngineObject.FindObjectOfType<GlobalPools>();
+        if (pools is null)
+        {
+            return;
+        }
+
+        var holders = pools.bulletsPool.poolHolders;
+        for (var i = 0; i < holders.Length; i++)
+        {
+            if (holders[i].id == Drone.BulletsPoolId)
+            {
+                return;
+            }
+        }
+
+        var holder = ModelKit.Node("Drone Bullets", parent, Vector3.Zero);
+        var pool = ProjectileTemplates.PoolUnder(holder, ProjectileTemplates.Build<Bullet>(DroneModels.Shot));
+        pools.bulletsPool.poolHolders = [.. holders, new GlobalPool<Bullet> { id = Drone.BulletsPoolId, pool = pool }];
     }
 }
