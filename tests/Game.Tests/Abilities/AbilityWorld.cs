@@ -83,7 +83,7 @@ internal sealed class AbilityWorld : IDisposable
         Engine.Resources.Registry = new Engine.Assets.ResourceRegistry(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
         VelkinKit.KitAssetTypes.Register(Engine.Resources.Registry);
         SkullSiege.Content.GameScenes.RegisterResources(Engine.Resources.Registry);
-        return SkullSiege.Content.AbilitiesLevelParts.Add(Level.Root.GameObject);
+        return SkullSiege.Content.AbilitiesLevelParts.Add(Level.Root.GameObject, Handler);
     }
 
     public void Dispose()
