@@ -143,3 +143,50 @@ public sealed class DroneTests
         Assert.Equal(at, drone.Transform.Position);
     }
 }
+
+public sealed class ExtraDronesOfferTests
+{
+    [Fact]
+    public void OfferComesFromItsWaveTakenOnceAndReturnsInTheNextLevel()
+    {
+        using var world = new AbilityWorld();
+        var rig = world.Rig();
+        var offer = rig.ExtraDronesOffer;
+        world.Host.RunFrames(1);
+        offer.CheckCanDisplay(1);
+        Assert.False(offer.CanDisplay);
+
+        offer.CheckCanDisplay(2);
+        Assert.True(offer.CanDisplay);
+        Assert.Equal(1, Prefs.GetInt(RVExtraDrones.OfferKey));
+        world.Host.RunSeconds(14.5f);
+        Assert.False(offer.IsShown);
+        world.Host.RunSeconds(1f);
+        Assert.True(offer.IsShown);
+        world.Host.RunSeconds(10.2f);
+        Assert.False(offer.IsShown);
+
+        AD.isSkipVideo = true;
+        try
+        {
+            offer.ShowAd();
+        }
+        finally
+        {
+            AD.isSkipVideo = false;
+        }
+
+        world.Host.RunSeconds(1f);
+        Assert.Single(rig.Drones.ActiveDrones);
+        Assert.False(offer.CanDisplay);
+        offer.CheckCanDisplay(3);
+        Assert.False(offer.CanDisplay);
+        world.Host.RunSeconds(35f);
+        Assert.False(offer.IsShown);
+
+        ProgressManager.CompleteCurrentLevel();
+        Assert.False(Prefs.HasKey(RVExtraDrones.OfferKey));
+        offer.CheckCanDisplay(2);
+        Assert.True(offer.CanDisplay);
+    }
+}

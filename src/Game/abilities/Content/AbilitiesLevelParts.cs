@@ -32,6 +32,7 @@ public static class AbilitiesLevelParts
         Jetpack Jetpack,
         LauncherArm LauncherArm,
         DroneSpawner Drones,
+        RVExtraDrones ExtraDronesOffer,
         RectTransform Slots);
 
     /// <summary>
@@ -55,8 +56,9 @@ public static class AbilitiesLevelParts
         AbilitySlotsHud.AddSlot(column, shock, IconKind.Lightning, Color.Hex("#d99a1e"));
         AbilitySlotsHud.AddSlot(column, jetpack, IconKind.ArrowUp, Color.Hex("#d8582a"));
         AbilitySlotsHud.AddSlot(column, arm, IconKind.Rocket, Color.Hex("#2a9fc4"));
+        var offer = ExtraDronesOffer.Build(column.Parent!);
         root.SetActive(true);
-        return new Rig(root, healer, shock, jetpack, arm, drones, column);
+        return new Rig(root, healer, shock, jetpack, arm, drones, offer, column);
     }
 
     private static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
