@@ -61,6 +61,35 @@ public static class AbilitiesLevelParts
         return new Rig(root, healer, shock, jetpack, arm, drones, offer, column);
     }
 
+    /// <summary>
+    /// Lets the level's consumable areas sell the abilities: the first floor slot the launcher
+    /// arm, the second a drone per purchase. Call once both the rig and the economy are built.
+    /// </summary>
+    public static void Bind(Rig rig, EconomyLevel economy)
+    {
+        Link(rig.Root, economy.GetArea(0), rig.LauncherArm, null);
+        Link(rig.Root, economy.GetArea(1), null, rig.Drones);
+    }
+
+    /// <summary>One area selling one weapon (or drones).</summary>
+    public static AreaAbilityLink? Link(GameObject holder, ConsumableArea? area, SecondaryWeapon? weapon, DroneSpawner? drones)
+    {
+        if (area is null)
+        {
+            return null;
+        }
+
+        var go = new GameObject("Sold At " + area.Name);
+        go.SetActive(false);
+        go.Transform.SetParent(holder.Transform, false);
+        var link = go.AddComponent<AreaAbilityLink>();
+        link.area = area;
+        link.weapon = weapon;
+        link.droneSpawner = drones;
+        go.SetActive(true);
+        return link;
+    }
+
     private static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
 
     private static SFXClip Sound(string name, float volume = 1f) => new() { clip = SoundLibrary.Get(name), VolumeRange = new FloatRange(volume, volume) };
