@@ -1,10 +1,11 @@
 using Engine;
+using VelkinKit;
 
 /// <summary>
 /// Ties a consumable area to what it sells. An area works from its own level 1, a weapon is owned
 /// from level 1 too, so the weapon's level follows the area's less one: the first purchase (area
-/// level 2) unlocks the weapon, later ones raise it. An area that sells drones launches one per
-/// purchase instead.
+/// level 2) unlocks the weapon, later ones raise it, and the area's data reset (back to 1) leaves
+/// the weapon unowned for the next level. An area that sells drones launches one per purchase.
 /// </summary>
 public sealed class AreaAbilityLink : Component
 {
@@ -13,7 +14,9 @@ public sealed class AreaAbilityLink : Component
     public DroneSpawner? droneSpawner;
 
     private ConsumableArea? listened;
+    private ScriptableFloat? listenedLevel;
     private Action? purchased;
+    private Action<bool>? levelChanged;
 
     protected override void OnEnable()
     {
@@ -24,7 +27,13 @@ public sealed class AreaAbilityLink : Component
         }
 
         purchased ??= OnPurchased;
+        levelChanged ??= _ => SyncWeaponLevel();
         listened.OnConsumableAreaCompleted += purchased;
+        listenedLevel = listened.level;
+        if (listenedLevel is not null)
+        {
+            listenedLevel.OnChange += levelChanged;
+        }
     }
 
     protected override void OnDisable()
@@ -34,21 +43,20 @@ public sealed class AreaAbilityLink : Component
             listened.OnConsumableAreaCompleted -= purchased;
             listened = null;
         }
+
+        if (listenedLevel is not null)
+        {
+            listenedLevel.OnChange -= levelChanged;
+            listenedLevel = null;
+        }
     }
 
-    protected override void Start()
-    {
-        // Levels bought in an earlier session are both saved; bring a weapon that lags behind level with its area.
-        SyncWeaponLevel(false);
-    }
+    // Both levels are saved; a weapon that is out of step with its area (an older save) follows it.
+    protected override void Start() => SyncWeaponLevel();
 
-    private void OnPurchased()
-    {
-        SyncWeaponLevel(true);
-        droneSpawner?.Spawn();
-    }
+    private void OnPurchased() => droneSpawner?.Spawn();
 
-    private void SyncWeaponLevel(bool purchase)
+    private void SyncWeaponLevel()
     {
         if (area is null || weapon?.levelSF is not { } levelSF)
         {
@@ -56,7 +64,7 @@ public sealed class AreaAbilityLink : Component
         }
 
         var bought = Math.Max(0, area.Level - 1);
-        if (purchase || levelSF.GetValue() < bought)
+        if (levelSF.GetValue() != bought)
         {
             levelSF.Set(bought);
         }

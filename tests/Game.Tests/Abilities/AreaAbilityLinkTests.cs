@@ -68,5 +68,9 @@ public sealed class AreaAbilityLinkTests
         w.Host.RunSeconds(1f);
         Assert.Single(spawner.ActiveDrones);
         Assert.Equal(1f, weapon.levelSF.GetValue());
+
+        // The level's data reset takes the area back to 1: the weapon is unowned for the next level.
+        weaponArea.OnDataReset();
+        Assert.Equal(0f, weapon.levelSF.GetValue());
     }
 }
