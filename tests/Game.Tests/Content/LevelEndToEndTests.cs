@@ -18,7 +18,13 @@ public sealed class LevelEndToEndTests : IDisposable
         Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
     }
 
-    public void Dispose() => KitWorld.ResetStatics();
+    public void Dispose()
+    {
+        KitWorld.ResetStatics();
+
+        // The run raised the shared extra-damage value; later tests must not load it from this registry's cache.
+        Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
+    }
 
     [Fact]
     public void The_pilot_clears_area_one_wave_by_wave_and_every_enemy_goes_back_to_its_pool()
