@@ -35,6 +35,7 @@ public static class GameScenes
         ScreensTemplates.Register(registry);
         EndlessAssetTypes.Register(registry);
         CharacterAssetTypes.Register(registry);
+        EconomyAssetTypes.Register(registry);
         EnemyAssetTypes.Register(registry);
         PlayerAssetTypes.Register(registry);
         WeaponAssetTypes.Register(registry);

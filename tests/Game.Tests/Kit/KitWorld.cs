@@ -52,6 +52,8 @@ public sealed class KitWorld : IDisposable
         EnemiesHandler.ResetStatics();
         ServicesStartup.ResetStatics();
         ScreensStartup.ResetStatics();
+        DroppedLootHandler.ResetStatics();
+        VUvedarUvorAdi.ConsumablesManager.ResetStatics();
     }
 
     public T Register<T>(T module) where T : SettingsModule

@@ -45,6 +45,9 @@ public static class LevelScene
         handler.waveCompletedCam = camera.WaveCompletedCamera;
         LevelHud.Build(handler, player);
         MusicLevelParts.Add(handler);
+        var economy = EconomyLevelParts.Add(level.Pools, handler, player, arena.PlayerStart.Position);
+        var abilities = AbilitiesLevelParts.Add(player, handler);
+        AbilitiesLevelParts.Bind(abilities, economy);
     }
 
     /// <summary>The wave tables name spawn points by compass direction; the arena numbers them.</summary>

@@ -44,5 +44,6 @@ public static class KitStartup
         SceneManager.SceneLoaded -= FirstSceneLoaded;
         DamageTextUIHandler.Initialize();
         ScreensStartup.AfterFirstScene();
+        DroppedLootHandler.Initialize();
     }
 }
