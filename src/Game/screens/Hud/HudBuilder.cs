@@ -156,7 +156,7 @@ public static class HudBuilder
         next.enemiesHandler = handler;
         next.btn = button;
         next.btnUIE = skipView;
-        ui.approaching = new Notification(coming.GameObject, 0, 0f, 0f, 0f, false, null);
+        ui.approaching = new WavesNotificationUI.Notification(coming.GameObject, 0, 0f, 0f, 0f, false, null);
 
         // Completed: a shorter ribbon with a check medal.
         var done = Ui.Fill("Completed", banner);
@@ -169,7 +169,7 @@ public static class HudBuilder
         doneText.bold = true;
         doneText.outline = true;
         doneText.outlineWidth = 3f;
-        ui.completed = new Notification(done.GameObject, 1, 0f, CompletedBannerSeconds, 0f, false, null);
+        ui.completed = new WavesNotificationUI.Notification(done.GameObject, 1, 0f, CompletedBannerSeconds, 0f, false, null);
         coming.GameObject.SetActive(false);
         done.GameObject.SetActive(false);
     }

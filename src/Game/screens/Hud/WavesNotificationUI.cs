@@ -9,7 +9,7 @@ using VelkinKit;
 /// approaches, and a short "wave completed" banner after each wave but the last. Banners queue
 /// and show one at a time.
 /// </summary>
-public class WavesNotificationUI : Component
+public partial class WavesNotificationUI : Component
 {
     public const string WaveTitleFormat = "第 {0} 波";
     public const float InterstitialDelay = 2.5f;
