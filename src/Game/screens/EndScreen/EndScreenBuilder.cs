@@ -31,7 +31,9 @@ public static class EndScreenBuilder
 
     public static LevelEndScreen Build(EnemiesHandler handler, GameObject player)
     {
+        // Built inactive, so the screen and its elements wake with their level data already set.
         var canvas = Ui.Canvas("Level End Screen", sortingOrder: 50);
+        canvas.GameObject.SetActive(false);
         var root = Ui.Fill("Screen", canvas);
         var group = root.GameObject.AddComponent<CanvasGroup>();
         var view = Ui.FadeView(root, 0.35f, startVisible: false);
@@ -51,10 +53,10 @@ public static class EndScreenBuilder
         }
 
         var blur = Ui.Fill("Backdrop", root).GameObject.AddComponent<BlurredBackdrop>();
-        blur.color = new Color(0.62f, 0.5f, 0.44f, 1f);
+        blur.color = new Color(0.9f, 0.82f, 0.76f, 1f);
         blur.raycastTarget = true;
         screen.blurImage = blur;
-        Ui.Image(Ui.Fill("Shade", root), new Color(0.08f, 0.04f, 0.03f, 0.45f));
+        Ui.Image(Ui.Fill("Shade", root), new Color(0.1f, 0.05f, 0.03f, 0.3f));
 
         var safe = Ui.Fill("Safe Area", root);
         safe.GameObject.AddComponent<SafeAreaFitter>();
@@ -63,8 +65,9 @@ public static class EndScreenBuilder
         AwardCard(screen, safe);
         Buttons(screen, safe);
         AwardPopup(screen, canvas);
-        var msg = Ui.Rect("Message Advert", safe, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 150f));
+        var msg = Ui.Rect("Message Advert", safe, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 150f));
         screen.msg = msg;
+        canvas.GameObject.SetActive(true);
         return screen;
     }
 
@@ -83,10 +86,7 @@ public static class EndScreenBuilder
         iconImage.preserveAspect = true;
 
         var ribbon = Ui.Rect("Ribbon", banner, Ui.Center, new Vector2(0f, -70f), new Vector2(1080f, 190f));
-        for (var i = 0; i < 6; i++)
-        {
-            Ui.Image(Ui.Rect("Band", ribbon, Ui.Center, Vector2.Zero, new Vector2(1080f - i * 110f, 190f)), HudPalette.Plate with { A = 0.2f + i * 0.05f });
-        }
+        HudBuilder.Band(ribbon, 190f);
 
         var rule = Ui.Rect("Rule", ribbon, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(800f, 6f));
         var ruleImage = Ui.Image(rule, HudPalette.Gold);
@@ -132,7 +132,7 @@ public static class EndScreenBuilder
         var progress = Ui.Rect("Progress", card, Ui.Center, new Vector2(110f, 0f), new Vector2(600f, 200f));
         var skull = Ui.Rect("Skull", progress, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(64f, 64f));
         Ui.Image(skull, Color.White).sprite = IconFactory.Get(IconKind.RedSkull, 96);
-        var price = Ui.Label(progress, "", 56f, HudPalette.Gold, new Vector2(0f, 0.5f), new Vector2(270f, 40f), new Vector2(400f, 70f), TextAnchor.MiddleLeft);
+        var price = Ui.Label(progress, "", 56f, HudPalette.Gold, new Vector2(0f, 0.5f), new Vector2(84f, 40f), new Vector2(400f, 70f), TextAnchor.MiddleLeft);
         price.bold = true;
         screen.nextCharacterPriceProgress = price;
         screen.nextCharacterProgressSlider = Bar(progress, new Vector2(0f, -40f), HudPalette.Death, out var fill);
@@ -199,7 +199,7 @@ public static class EndScreenBuilder
 
         var home = Ui.Rect("Home And Replay", parent, Ui.Center, new Vector2(0f, -650f), new Vector2(760f, 130f));
         screen.homeBTN = SmallButton(home, HomeText, new Vector2(-195f, 0f), IconKind.Home);
-        screen.replayBTN = SmallButton(home, ReplayText, new Vector2(195f, 0f), IconKind.ArrowUp);
+        screen.replayBTN = SmallButton(home, ReplayText, new Vector2(195f, 0f), null);
         screen.homeButtonUIE = Pop(home);
     }
 
@@ -267,14 +267,18 @@ public static class EndScreenBuilder
         return button;
     }
 
-    private static Button SmallButton(RectTransform parent, string caption, Vector2 position, IconKind icon)
+    private static Button SmallButton(RectTransform parent, string caption, Vector2 position, IconKind? icon)
     {
         var rt = Ui.Rect(caption, parent, Ui.Center, position, new Vector2(360f, 120f));
         var image = Ui.Image(rt, HudPalette.Plate with { A = 0.92f }, cornerRadius: 60f, raycastTarget: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.targetGraphic = image;
-        Ui.Image(Ui.Rect("Icon", rt, new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(60f, 60f)), HudPalette.Gold).sprite = IconFactory.Get(icon, 96);
-        var label = Ui.Label(rt, caption, 48f, HudPalette.Title, Ui.Center, new Vector2(34f, 0f), new Vector2(260f, 110f));
+        if (icon is { } kind)
+        {
+            Ui.Image(Ui.Rect("Icon", rt, new Vector2(0f, 0.5f), new Vector2(72f, 0f), new Vector2(60f, 60f)), HudPalette.Gold).sprite = IconFactory.Get(kind, 96);
+        }
+
+        var label = Ui.Label(rt, caption, 48f, HudPalette.Title, Ui.Center, new Vector2(icon is null ? 0f : 34f, 0f), new Vector2(icon is null ? 340f : 260f, 110f));
         label.bold = true;
         return button;
     }

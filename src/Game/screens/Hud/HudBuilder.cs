@@ -21,7 +21,9 @@ public static class HudBuilder
     public static RectTransform Build(EnemiesHandler handler, Camera? camera)
     {
         _ = camera;
+        // Built inactive, so every piece wakes with its level data already set.
         var canvas = Ui.Canvas("Gameplay Canvas", sortingOrder: 10);
+        canvas.GameObject.SetActive(false);
         canvas.GameObject.Tag = LevelManager.MainCanvasTag;
         canvas.GameObject.AddComponent<CanvasGroup>();
         var safe = Ui.Fill("Safe Area", canvas);
@@ -30,6 +32,7 @@ public static class HudBuilder
         WaveBar(safe, handler);
         Clock(safe);
         Banner(safe, handler);
+        canvas.GameObject.SetActive(true);
         Indicators();
         return canvas;
     }
@@ -72,6 +75,7 @@ public static class HudBuilder
         slider.Interactable = false;
         slider.transition = SelectableTransition.None;
         slider.Value = 0f;
+        ui.progressSlider = slider;
         plate.GameObject.AddComponent<WaveBarTint>().Bind(ui, fillImage);
     }
 
@@ -152,7 +156,7 @@ public static class HudBuilder
         var skipView = Ui.FadeView(skip, 0.2f, startVisible: false);
         skipView.showAnimation = UIAnimation.PopIn();
         ui.skipBtn = button;
-        var next = skip.GameObject.AddComponent<NextWaveBtn>();
+        var next = banner.GameObject.AddComponent<NextWaveBtn>();
         next.enemiesHandler = handler;
         next.btn = button;
         next.btnUIE = skipView;
@@ -178,13 +182,7 @@ public static class HudBuilder
     private static void Ribbon(RectTransform parent, float height)
     {
         var band = Ui.Rect("Ribbon", parent, Ui.Center, Vector2.Zero, new Vector2(1080f, height));
-        const int steps = 6;
-        for (var i = 0; i < steps; i++)
-        {
-            var width = 1080f - i * 110f;
-            var strip = Ui.Rect("Band", band, Ui.Center, Vector2.Zero, new Vector2(width, height));
-            Ui.Image(strip, HudPalette.Plate with { A = 0.16f + i * 0.03f });
-        }
+        Band(band, height);
 
         var upper = Ui.Rect("Rule", band, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(760f, 5f));
         Ui.Image(upper, HudPalette.Gold with { A = 0.8f });
@@ -192,10 +190,23 @@ public static class HudBuilder
         Ui.Image(lower, HudPalette.Gold with { A = 0.8f });
     }
 
+    /// <summary>A dark band that thickens towards its middle, in many thin steps so no edge shows.</summary>
+    public static void Band(RectTransform parent, float height)
+    {
+        const int steps = 14;
+        for (var i = 0; i < steps; i++)
+        {
+            var width = 1080f - (i * 52f);
+            var strip = Ui.Rect("Band", parent, Ui.Center, Vector2.Zero, new Vector2(width, height));
+            Ui.Image(strip, HudPalette.Plate with { A = i == 0 ? 0.12f : 0.075f });
+        }
+    }
+
     /// <summary>The edge bubbles: circles pointing at enemies out of view, squares for places.</summary>
     private static void Indicators()
     {
         var canvas = Ui.Canvas("Position Indicators", sortingOrder: 9);
+        canvas.GameObject.SetActive(false);
         canvas.GameObject.Tag = LevelManager.MainCanvasTag;
         canvas.GameObject.AddComponent<CanvasGroup>();
         var holder = Ui.Fill("Bubbles", canvas);
@@ -205,6 +216,7 @@ public static class HudBuilder
         var enemies = canvas.GameObject.AddComponent<EnemyPositionIndicators>();
         enemies.indicatorManager = manager;
         enemies.enemyIcon = IconFactory.Get(IconKind.Skull, 96);
+        canvas.GameObject.SetActive(true);
     }
 
     private static DynamicPool<GameObject> BubblePool(RectTransform holder, int count, bool round)
