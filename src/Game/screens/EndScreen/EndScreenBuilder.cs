@@ -132,7 +132,7 @@ public static class EndScreenBuilder
         var progress = Ui.Rect("Progress", card, Ui.Center, new Vector2(110f, 0f), new Vector2(600f, 200f));
         var skull = Ui.Rect("Skull", progress, new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(64f, 64f));
         Ui.Image(skull, Color.White).sprite = IconFactory.Get(IconKind.RedSkull, 96);
-        var price = Ui.Label(progress, "", 56f, HudPalette.Gold, new Vector2(0f, 0.5f), new Vector2(84f, 40f), new Vector2(400f, 70f), TextAnchor.MiddleLeft);
+        var price = Ui.Label(progress, "", 56f, HudPalette.Gold, new Vector2(0f, 0.5f), new Vector2(96f, 40f), new Vector2(400f, 70f), TextAnchor.MiddleLeft);
         price.bold = true;
         screen.nextCharacterPriceProgress = price;
         screen.nextCharacterProgressSlider = Bar(progress, new Vector2(0f, -40f), HudPalette.Death, out var fill);
@@ -255,13 +255,15 @@ public static class EndScreenBuilder
 
     private static Button BigButton(RectTransform rt, string caption, Color face, IconKind icon)
     {
+        // The drop shadow sits behind the face (children draw over their parent).
         var shadow = Ui.Rect("Shadow", rt, Ui.Center, new Vector2(0f, -12f), rt.SizeDelta);
         Ui.Image(shadow, new Color(0f, 0f, 0f, 0.35f), cornerRadius: 70f);
-        var image = Ui.Image(rt, face, cornerRadius: 70f, raycastTarget: true);
+        var faceRect = Ui.Fill("Face", rt);
+        var image = Ui.Image(faceRect, face, cornerRadius: 70f, raycastTarget: true);
         var button = rt.GameObject.AddComponent<Button>();
         button.targetGraphic = image;
-        Ui.Image(Ui.Rect("Icon", rt, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(84f, 84f)), Color.White).sprite = IconFactory.Get(icon, 96);
-        var label = Ui.Label(rt, caption, 74f, Color.White, Ui.Center, new Vector2(40f, 0f), new Vector2(380f, 150f));
+        Ui.Image(Ui.Rect("Icon", faceRect, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(84f, 84f)), Color.White).sprite = IconFactory.Get(icon, 96);
+        var label = Ui.Label(faceRect, caption, 74f, Color.White, Ui.Center, new Vector2(40f, 0f), new Vector2(380f, 150f));
         label.bold = true;
         label.shadow = true;
         return button;
