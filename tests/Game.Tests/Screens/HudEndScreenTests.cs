@@ -164,6 +164,45 @@ public sealed class HudEndScreenTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(LevelEndScreen.CharacterIntroKeyPrefix + "hero", 0));
     }
 
+    [Fact]
+    public void A_locked_character_not_yet_introduced_is_presented_with_the_level_camera_and_screens_put_away()
+    {
+        Character("wizard", price: 300, introShown: false);
+        Start();
+        var hud = EngineObject.FindObjectOfType<WavesProgressUI>()!.GetComponentInParent<Canvas>()!.GameObject;
+        ProgressManager.CompleteCurrentLevel();
+        Assert.True(world.Host.RunUntil(() => !world.Camera.GameObject.ActiveSelf, 600));
+        Assert.False(hud.ActiveSelf);
+        Assert.True(world.Host.RunUntil(() => Screen.nextCharacterPartitionUIE!.IsVisible, 600));
+        Assert.True(world.Camera.GameObject.ActiveSelf);
+        Assert.True(hud.ActiveSelf);
+        Assert.Equal(1f, Screen.screenCanvasGroup!.alpha);
+        Assert.Equal(1, Prefs.GetInt(LevelEndScreen.CharacterIntroKeyPrefix + "wizard", 0));
+    }
+
+    [Theory]
+    [InlineData("home", "Home", "game_fail")]
+    [InlineData("next", "Level2", null)]
+    public void The_buttons_leave_for_their_scene_and_close_the_screen(string which, string scene, string? advert)
+    {
+        Start();
+        ProgressManager.CompleteCurrentLevel();
+        Assert.True(world.Host.RunUntil(() => Screen.homeButtonUIE!.IsVisible, 900));
+        world.Channel.Opened.Clear();
+        HudWorld.Click(which == "home" ? Screen.homeBTN : Screen.nextBTN);
+        Assert.False(Screen.homeBTN!.Interactable);
+        Assert.False(Screen.myUIEG!.IsVisible);
+        Assert.True(world.Host.RunUntil(() => SceneManager.ActiveScene.Name == scene, 300));
+        if (advert is null)
+        {
+            Assert.DoesNotContain("game_fail", world.Channel.Opened);
+        }
+        else
+        {
+            Assert.Contains(advert, world.Channel.Opened);
+        }
+    }
+
     [Theory]
     [InlineData(false, "最佳成绩:7 波")]
     [InlineData(true, "最佳成绩:7 波<size=30%> <color=white>新记录!</color></size>")]

@@ -8,6 +8,8 @@ public partial class LevelEndScreen
 {
     private const float Epsilon = 0.001f;
 
+    private readonly List<GameObject> hiddenCanvases = [];
+
     /// <summary>Builds the screen: banner, character progress, award progress, then the buttons.</summary>
     public IEnumerator ConstructScreen()
     {
@@ -238,7 +240,7 @@ public partial class LevelEndScreen
     /// <summary>The next character's introduction, played with the level's camera and gameplay screens put away.</summary>
     private IEnumerator PlayingIntro(PlayableCharacter character)
     {
-        var camera = LevelManager.MainCamera;
+        var camera = LevelManager.MainCamera ?? Engine.Rendering.Camera.Main;
         camera?.GameObject.SetActive(false);
         var intro = character.GetIntroGO() is { } template ? Instantiate(template) : null;
         SetGameplayCanvases(false);
@@ -270,15 +272,30 @@ public partial class LevelEndScreen
         yield return new WaitForSeconds(0.5f);
     }
 
-    private static void SetGameplayCanvases(bool active)
+    private void SetGameplayCanvases(bool active)
     {
-        var canvases = LevelManager.GameplayCanvases;
-        for (var i = 0; i < canvases.Count; i++)
+        if (!active || hiddenCanvases.Count == 0)
         {
-            if (canvases[i].Alive())
+            // The level manager's list, or the tagged canvases when it was gathered before they existed.
+            hiddenCanvases.Clear();
+            hiddenCanvases.AddRange(LevelManager.GameplayCanvases);
+            if (hiddenCanvases.Count == 0)
             {
-                canvases[i].SetActive(active);
+                GameObject.FindGameObjectsWithTag(LevelManager.MainCanvasTag, hiddenCanvases);
             }
+        }
+
+        for (var i = 0; i < hiddenCanvases.Count; i++)
+        {
+            if (hiddenCanvases[i].Alive())
+            {
+                hiddenCanvases[i].SetActive(active);
+            }
+        }
+
+        if (active)
+        {
+            hiddenCanvases.Clear();
         }
     }
 

@@ -198,7 +198,7 @@ public static class HudBuilder
         {
             var width = 1080f - (i * 52f);
             var strip = Ui.Rect("Band", parent, Ui.Center, Vector2.Zero, new Vector2(width, height));
-            Ui.Image(strip, HudPalette.Plate with { A = i == 0 ? 0.12f : 0.075f });
+            Ui.Image(strip, HudPalette.Plate with { A = i == 0 ? 0.16f : 0.085f });
         }
     }
 
