@@ -203,6 +203,19 @@ public sealed class HudEndScreenTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Leaving_after_a_fall_forgets_the_saved_empty_health_so_the_next_level_starts_alive()
+    {
+        world.Waves.PlayerHealth.id = "Player";
+        Start();
+        var key = world.Waves.PlayerHealth.SavedHealthKey;
+        Fail();
+        Assert.Equal(0, Prefs.GetInt(key, -1));
+        Assert.True(world.Host.RunUntil(() => Screen.homeButtonUIE!.IsVisible, 900));
+        HudWorld.Click(Screen.homeBTN);
+        Assert.Equal(100, Prefs.GetInt(key, -1));
+    }
+
     [Theory]
     [InlineData(false, "最佳成绩:7 波")]
     [InlineData(true, "最佳成绩:7 波<size=30%> <color=white>新记录!</color></size>")]

@@ -36,6 +36,7 @@ public partial class LevelEndScreen
     {
         StopAllRoutines();
         IsConstructing = false;
+        ForgetFallenHealth();
         ProgressManager.ReplayCurrentLevel();
         CloseScreen();
     }
@@ -44,6 +45,7 @@ public partial class LevelEndScreen
     {
         StopAllRoutines();
         IsConstructing = false;
+        ForgetFallenHealth();
         ProgressManager.LoadNextLevel();
         CloseScreen();
     }
@@ -57,6 +59,7 @@ public partial class LevelEndScreen
 
         StopAllRoutines();
         IsConstructing = false;
+        ForgetFallenHealth();
         ProgressManager.QuitCurrentLevel(homeSceneIndex);
         CloseScreen();
     }
@@ -88,6 +91,24 @@ public partial class LevelEndScreen
         {
             curVisibleScreenElements[i].Hide();
         }
+    }
+
+    /// <summary>
+    /// A fallen player's saved health is 0; left in place, the level opened next would start
+    /// with a dead player whose waves never come.
+    /// </summary>
+    private void ForgetFallenHealth()
+    {
+        var health = player?.GetComponent<Healthy>() ?? LevelManager.PlayerHealthy;
+        if (health is null || !health.IsDead() || string.IsNullOrWhiteSpace(health.id))
+        {
+            return;
+        }
+
+        // The health was saved under the level being played; failing it has already closed
+        // the opened level, so the key is built from the last opened one.
+        var level = health.tieWithLevel ? ProgressManager.LastOpenedLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" : "";
+        Prefs.SetInt(level + health.id + Healthy.SavedKeySuffix, health.MaxHealth);
     }
 
     private static void SetInteractable(Engine.UI.Selectable? button, bool on)
