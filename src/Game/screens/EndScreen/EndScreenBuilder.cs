@@ -64,6 +64,10 @@ public static class EndScreenBuilder
         CharacterCard(screen, safe);
         AwardCard(screen, safe);
         Buttons(screen, safe);
+        var stack = safe.GameObject.AddComponent<EndScreenStack>();
+        stack.cards = [RectTransform.Of(screen.nextCharacterPartition!), RectTransform.Of(screen.nextWeaponPartition!)];
+        stack.buttons = RectTransform.Of(screen.reviveAndNextPartition!);
+        stack.home = screen.homeButtonUIE!.RectTransform;
         AwardPopup(screen, canvas);
         var msg = Ui.Rect("Message Advert", safe, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 150f));
         screen.msg = msg;
