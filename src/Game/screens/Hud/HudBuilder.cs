@@ -118,7 +118,8 @@ public static class HudBuilder
         ui.enemiesHandler = handler;
         ui.uieg = view;
         ui.placements = [high, middle];
-        ui.waveStartSFX = LevelSounds.WaveWhooshSFX;
+        ui.waveStartSFX = new SFXClip(Engine.Audio.SoundLibrary.Get("wave_start"), new FloatRange(0.8f, 0.8f), new FloatRange(1f, 1f));
+        ui.waveCompleteSFX = new SFXClip(Engine.Audio.SoundLibrary.Get("wave_end"), new FloatRange(0.9f, 0.9f), new FloatRange(1f, 1f));
 
         // Approaching: a ribbon with the wave title, the seconds left and the skip button.
         var coming = Ui.Fill("Approaching", banner);
