@@ -103,6 +103,21 @@ public sealed class HudIndicatorTests : IDisposable
         Assert.False(manager.HasIndicator(straggler.GameObject));
     }
 
+    [Fact]
+    public void A_pack_out_of_view_shares_one_bubble_and_a_lone_enemy_elsewhere_gets_its_own()
+    {
+        var enemies = EnemyPositionIndicators();
+        world.Host.RunSeconds(0.3f);
+        var units = EnemiesHandler.SpawnedUnits.ToList();
+        units[0].Transform.Position = new Vector3(0f, 0f, 250f);
+        units[1].Transform.Position = new Vector3(0.5f, 0f, 251f);
+        units[2].Transform.Position = new Vector3(-120f, 0f, 0f);
+        world.Host.RunSeconds(0.5f);
+        Assert.Equal(2, enemies.ShownCount);
+        Assert.True(enemies.IsPointingAt(units[2].GameObject));
+        Assert.NotEqual(enemies.IsPointingAt(units[0].GameObject), enemies.IsPointingAt(units[1].GameObject));
+    }
+
     private static EnemyPositionIndicators EnemyPositionIndicators() => EngineObject.FindObjectOfType<EnemyPositionIndicators>()!;
 
     /// <summary>The arrow's up axis on the canvas (y up).</summary>

@@ -16,10 +16,13 @@ public class EnemyPositionIndicators : Component
     /// <summary>How many of the nearest enemies are looked at each time.</summary>
     public int scanLimit = 64;
     public float refreshInterval = 0.2f;
+    /// <summary>Enemies closer than this share of the screen height on screen share one bubble.</summary>
+    public float clusterShare = 0.08f;
 
     private readonly HashSet<GameObject> shown = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<GameObject> chosen = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> dropped = [];
+    private System.Numerics.Vector2[] chosenPoints = [];
     private float nextRefresh;
 
     public int ShownCount => shown.Count;
@@ -77,6 +80,13 @@ public class EnemyPositionIndicators : Component
         float width = Screen.Width;
         float height = Screen.Height;
         var count = Math.Min(units.Count, scanLimit);
+        if (chosenPoints.Length < maxIndicators)
+        {
+            chosenPoints = new System.Numerics.Vector2[maxIndicators];
+        }
+
+        var cluster = clusterShare * height;
+        var sqrCluster = cluster * cluster;
         for (var i = 0; i < count && chosen.Count < maxIndicators; i++)
         {
             var enemy = units[i];
@@ -86,8 +96,22 @@ public class EnemyPositionIndicators : Component
             }
 
             var s = cam.WorldToScreenPoint(enemy.Transform.Position);
-            if (s.Z <= 0f || s.X <= 0f || s.Y <= 0f || s.X >= width || s.Y >= height)
+            if (s.Z > 0f && s.X > 0f && s.Y > 0f && s.X < width && s.Y < height)
             {
+                continue;
+            }
+
+            // A pack off screen gets one bubble, for its nearest member.
+            var point = new System.Numerics.Vector2(s.X, s.Y);
+            var near = false;
+            for (var c = 0; c < chosen.Count && !near; c++)
+            {
+                near = System.Numerics.Vector2.DistanceSquared(chosenPoints[c], point) < sqrCluster;
+            }
+
+            if (!near)
+            {
+                chosenPoints[chosen.Count] = point;
                 chosen.Add(enemy.GameObject);
             }
         }
