@@ -12,6 +12,8 @@ public static class GameStartup
     {
         GameScenes.RegisterResources(Resources.Registry);
         WaveMusicTracks.WarmInBackground();
+        EndScreenBuilder.CharactersSource = static () => Resources.Load<PlayableCharactersContainer>(CharacterLevelParts.ContainerPath);
+        EndScreenBuilder.GameModeSource = static () => Resources.Load<ScriptableFloat>("Values/GameMode");
         KitStartup.Run(GameScenes.SplashIndex, level);
     }
 }

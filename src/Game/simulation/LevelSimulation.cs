@@ -47,6 +47,9 @@ public sealed class LevelSimulation : IDisposable
     public SimulationSummary Run(float maxGameSeconds = 3600f)
     {
         Rand.Seed(seed);
+
+        // A balancing run never stops for a sponsor break.
+        ServicesStartup.LaunchOptions = new DesktopChannelOptions { Ads = DesktopAdsMode.Skip };
         ProgressManager.OnLevelCompleted += Completed;
         ProgressManager.OnLevelFailed += Failed;
         try

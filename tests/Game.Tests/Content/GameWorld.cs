@@ -17,6 +17,9 @@ public sealed class GameWorld : IDisposable
     {
         Prefs.Store = new PreferencesStore(prefsPath);
         KitWorld.ResetStatics();
+
+        // Headless plays skip the sponsor breaks: an interstitial would pause the game mid-test.
+        ServicesStartup.LaunchOptions = new DesktopChannelOptions { Ads = DesktopAdsMode.Skip };
         Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
         Host = new HeadlessHost(scenes ?? GameScenes.All, 1f / 60f);
         Logs = new MemoryLogSink();

@@ -32,4 +32,28 @@ public sealed class RestartTests : IDisposable
     }
 
     private static ScriptableFloat Skulls() => new() { id = "RestartTestSkulls" };
+
+    [Fact]
+    public void Closing_the_game_while_the_player_lies_dead_starts_that_level_afresh()
+    {
+        var prefs = Path.Combine(folder, "dead.json");
+        using (var first = new GameWorld(level: 1, prefsPath: prefs))
+        {
+            first.RunUntilScene("Level1");
+            Assert.True(first.Host.RunUntil(() => EnemiesHandler.BaseInstance?.CurrentWaveNumber >= 2, maxFrames: 60 * 120));
+            var player = LevelManager.PlayerHealthy!;
+            player.TakeDamage(player.MaxHealth * 10, hitByPlayer: false);
+            first.Host.RunFrames(2);
+            Assert.True(player.IsDead());
+            first.Close();
+        }
+
+        using var second = new GameWorld(level: 1, prefsPath: prefs);
+        second.RunUntilScene("Level1");
+        second.Host.RunFrames(5);
+
+        Assert.False(LevelManager.PlayerHealthy!.IsDead());
+        Assert.Equal(LevelManager.PlayerHealthy.MaxHealth, (int)LevelManager.PlayerHealthy.GetCurHealth());
+        Assert.Equal(1, EnemiesHandler.BaseInstance!.CurrentWaveNumber);
+    }
 }

@@ -43,11 +43,17 @@ public static class LevelScene
         }
 
         handler.waveCompletedCam = camera.WaveCompletedCamera;
-        LevelHud.Build(handler, player);
+        HudLevelParts.Add(handler, player);
         MusicLevelParts.Add(handler);
         var economy = EconomyLevelParts.Add(level.Pools, handler, player, arena.PlayerStart.Position);
         var abilities = AbilitiesLevelParts.Add(player, handler);
         AbilitiesLevelParts.Bind(abilities, economy);
+
+        // What a failed, replayed or finished level forgets: the wave reached, the player's
+        // health and what the areas were paid.
+        var resetter = new GameObject("Level Data Resetter").AddComponent<LocalDataResetter>();
+        resetter.bridge = Resources.Load<ResettableBridge>(KitTemplates.BridgePath(area));
+        resetter.resettableScripts = [player.GetComponent<Healthy>()!, handler, .. economy.Resettables];
     }
 
     /// <summary>The wave tables name spawn points by compass direction; the arena numbers them.</summary>

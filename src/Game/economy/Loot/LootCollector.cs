@@ -9,7 +9,7 @@ using VelkinKit;
 /// player and pays its value on arrival. At the end of a won level it gathers, in one sweep,
 /// every object of the kinds marked for it.
 /// </summary>
-public class LootCollector : Component
+public class LootCollector : Component, IAutoCollectLoot
 {
     /// <summary>Extra flight time of a sweep, so a screenful of loot arrives as a stream rather than at once.</summary>
     public const float BulkExtraDuration = 0.75f;

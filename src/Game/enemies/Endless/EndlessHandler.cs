@@ -11,7 +11,7 @@ using VelkinKit;
 /// duration and held back while too many are alive. There is no last wave; the highest wave
 /// reached is kept per level as the high score.
 /// </summary>
-public partial class EndlessHandler : EnemiesHandler
+public partial class EndlessHandler : EnemiesHandler, IEndlessHighScore
 {
     private const float TimeEpsilon = 0.001f;
     private const float DegToRad = 3.1415927f / 180f;

@@ -3,7 +3,7 @@ using Engine.Assets;
 using VelkinKit;
 
 /// <summary>The playable characters in display and purchase order, and the saved choice among them.</summary>
-public class PlayableCharactersContainer : DataAsset, ISelectedCharacterSource
+public class PlayableCharactersContainer : DataAsset, ISelectedCharacterSource, IPlayableCharactersSource
 {
     public List<PlayableCharacter> characters = [];
 
@@ -11,6 +11,8 @@ public class PlayableCharactersContainer : DataAsset, ISelectedCharacterSource
     public ScriptableFloat? selectedCharacterSF;
 
     public List<PlayableCharacter> GetAllPlayableCharacters() => characters;
+
+    public IReadOnlyList<PlayableCharacter> GetCharacters() => characters;
 
     public void SetSelectedCharacterIndex(int index) => selectedCharacterSF?.Set(index, false);
 
