@@ -106,18 +106,6 @@ public static class LevelArena
         waves.target = n;
         go.SetActive(true);
         LevelHud.Build(waves, player);
-
-        // Spare units for the dead lying in the field, so no pool grows while measuring.
-        var perKind = (n / pools.Length) + (n / 8) + 8;
-        for (var i = 0; i < pools.Length; i++)
-        {
-            pools[i].ExpandPool(Math.Max(0, perKind - pools[i].AvailableCount));
-        }
-
-        for (var i = 0; i < n; i++)
-        {
-            waves.SpawnOne();
-        }
     }
 
     /// <summary>The kiting pilot of the headless simulations, fed to the scripted input each frame.</summary>
@@ -183,6 +171,24 @@ public sealed class BenchWaves : EnemiesHandler
     {
         base.Awake();
         Current = this;
+    }
+
+    /// <summary>The crowd comes out once the handler has woken (waking clears the registry).</summary>
+    protected override void Start()
+    {
+        base.Start();
+
+        // Spare units for the dead lying in the field, so no pool grows while measuring.
+        var perKind = (target / pools.Length) + (target / 8) + 8;
+        for (var i = 0; i < pools.Length; i++)
+        {
+            pools[i].ExpandPool(Math.Max(0, perKind - pools[i].AvailableCount));
+        }
+
+        for (var i = 0; i < target; i++)
+        {
+            SpawnOne();
+        }
     }
 
     protected override void OnDestroy()

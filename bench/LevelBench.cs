@@ -11,6 +11,11 @@ public sealed class LevelBench : IBench
     {
         foreach (var n in new[] { 100, 1_000, 5_000 })
         {
+            if (!runner.Wants(n))
+            {
+                continue;
+            }
+
             LevelArena.Prepare();
             using var host = new HeadlessHost(LevelArena.Scenes(n), 1f / 60f);
             var pilot = new LevelArena.Pilot(host.Input);

@@ -27,6 +27,11 @@ public sealed class LevelDrawnBench : IBench
 
         foreach (var n in new[] { 100, 1_000, 5_000 })
         {
+            if (!runner.Wants(n))
+            {
+                continue;
+            }
+
             LevelArena.Prepare();
             var assets = Path.Combine(AppContext.BaseDirectory, "assets");
             using var window = new RaylibWindow((540, 960), antialias: false, vsync: false);

@@ -38,6 +38,12 @@ public static class VirtualDisplay
             start.ArgumentList.Add("--quick");
         }
 
+        if (runner.OnlyCount is { } only)
+        {
+            start.ArgumentList.Add("--n");
+            start.ArgumentList.Add(only.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
         start.Environment[ChildVariable] = "1";
         using var child = Process.Start(start);
         if (child is null)
