@@ -183,12 +183,14 @@ public sealed class BenchWaves : EnemiesHandler
         for (var i = 0; i < pools.Length; i++)
         {
             pools[i].ExpandPool(Math.Max(0, perKind - pools[i].AvailableCount));
+            WakeAll(pools[i]);
         }
 
         for (var i = 0; i < target; i++)
         {
             SpawnOne();
         }
+
     }
 
     protected override void OnDestroy()
@@ -216,6 +218,22 @@ public sealed class BenchWaves : EnemiesHandler
         while (units.Count < target && SpawnOne(units.Count))
         {
         }
+    }
+
+    /// <summary>
+    /// Wakes every spare unit once and puts it back, as a long play would have: a unit's first
+    /// waking builds its caches, which steady play no longer pays for.
+    /// </summary>
+    private static void WakeAll(DynamicPool<Enemy> pool)
+    {
+        var units = pool.RequestUnits(pool.AvailableCount, null, false);
+        for (var i = 0; i < units.Count; i++)
+        {
+            units[i].GameObject.SetActive(true);
+            units[i].GameObject.SetActive(false);
+        }
+
+        pool.ReleaseUnits(units, true);
     }
 
     private bool SpawnOne(int before)

@@ -208,12 +208,12 @@ public abstract class Component : EngineObject
     /// <summary>Calls a parameterless method of this component by name; false when it has none.</summary>
     public bool SendMessage(string methodName)
     {
-        if (TypeInfo.FindParameterlessMethod(methodName) is null)
+        if (TypeInfo.FindCall(methodName) is not { } call)
         {
             return false;
         }
 
-        NamedCall(methodName)();
+        call(this);
         return true;
     }
 

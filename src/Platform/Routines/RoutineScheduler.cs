@@ -25,7 +25,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             return routine;
         }
 
-        routine.Frames.Add(body);
+        routine.Push(body);
         (owner.OwnedRoutines ??= []).Add(routine);
         running.Add(routine);
         Advance(routine);
@@ -84,7 +84,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         var time = runtime.Time;
         while (r.IsRunning)
         {
-            var top = r.Frames[^1];
+            var top = r.Top;
             bool moved;
             try
             {
@@ -104,8 +104,8 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
 
             if (!moved)
             {
-                r.Frames.RemoveAt(r.Frames.Count - 1);
-                if (r.Frames.Count == 0)
+                r.Pop();
+                if (!r.HasFrames)
                 {
                     r.Stop();
                     return;
@@ -157,7 +157,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
                     r.Awaited = other;
                     return;
                 case IEnumerator nested:
-                    r.Frames.Add(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.Wait = Routine.WaitKind.NextFrame;
