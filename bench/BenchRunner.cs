@@ -32,9 +32,9 @@ public sealed class BenchRunner(bool quick, int? onlyCount = null)
         }
 
         // Drawn frames cost tens of milliseconds under a software renderer: fewer of them.
-        var warmup = drawn ? WarmupFrames / 6 : WarmupFrames;
-        var measured = drawn ? MeasuredFrames / 4 : MeasuredFrames;
-        var steady = drawn ? SteadyFrames / 12 : SteadyFrames;
+        var warmup = drawn ? WarmupFrames / (Quick ? 12 : 6) : WarmupFrames;
+        var measured = drawn ? MeasuredFrames / (Quick ? 8 : 4) : MeasuredFrames;
+        var steady = drawn ? SteadyFrames / (Quick ? 20 : 12) : SteadyFrames;
         for (var i = 0; i < warmup; i++)
         {
             frame();

@@ -25,7 +25,10 @@ public sealed class LevelDrawnBench : IBench
             return;
         }
 
-        foreach (var n in new[] { 100, 1_000, 5_000 })
+        // A drawn frame of the biggest crowd takes about a second under the software renderer:
+        // the quick run leaves it out to stay within its minute.
+        int[] counts = runner.Quick ? [100, 1_000] : [100, 1_000, 5_000];
+        foreach (var n in counts)
         {
             if (!runner.Wants(n))
             {
