@@ -134,7 +134,9 @@ public sealed class BenchWaves : EnemiesHandler
     private const float Keep = 7f;
 
     public int target;
+    private readonly List<(DynamicPool<Enemy> Pool, List<Enemy> Units)> waking = [];
     private int next;
+    private int startFrame;
     private float budget;
     private readonly Rng rng = new(99);
 
@@ -177,6 +179,7 @@ public sealed class BenchWaves : EnemiesHandler
     protected override void Start()
     {
         base.Start();
+        startFrame = Time.FrameCount;
 
         // Spare units for the dead lying in the field, so no pool grows while measuring.
         var perKind = (target / pools.Length) + (target / 8) + 8;
@@ -206,6 +209,11 @@ public sealed class BenchWaves : EnemiesHandler
     protected override void Update()
     {
         base.Update();
+        if (waking.Count > 0 && Time.FrameCount > startFrame + 1)
+        {
+            PutBackWoken();
+        }
+
         var units = SpawnedUnits;
         budget += Time.DeltaTime * MathF.Max(2f, target / 100f);
         while (budget >= 1f && units.Count > 0)
@@ -221,19 +229,35 @@ public sealed class BenchWaves : EnemiesHandler
     }
 
     /// <summary>
-    /// Wakes every spare unit once and puts it back, as a long play would have: a unit's first
-    /// waking builds its caches, which steady play no longer pays for.
+    /// Brings every spare unit out for one frame far off the field, as a long play would have:
+    /// a unit's first waking and start build its caches, which steady play no longer pays for.
     /// </summary>
-    private static void WakeAll(DynamicPool<Enemy> pool)
+    private void WakeAll(DynamicPool<Enemy> pool)
     {
         var units = pool.RequestUnits(pool.AvailableCount, null, false);
         for (var i = 0; i < units.Count; i++)
         {
+            units[i].Transform.Position = new Vector3(0f, -50f, 0f);
             units[i].GameObject.SetActive(true);
-            units[i].GameObject.SetActive(false);
         }
 
-        pool.ReleaseUnits(units, true);
+        waking.Add((pool, units));
+    }
+
+    private void PutBackWoken()
+    {
+        for (var i = 0; i < waking.Count; i++)
+        {
+            var (pool, units) = waking[i];
+            for (var u = 0; u < units.Count; u++)
+            {
+                units[u].GameObject.SetActive(false);
+            }
+
+            pool.ReleaseUnits(units, true);
+        }
+
+        waking.Clear();
     }
 
     private bool SpawnOne(int before)

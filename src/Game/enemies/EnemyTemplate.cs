@@ -56,7 +56,7 @@ public static class EnemyTemplate
         var cull = root.AddComponent<CullGroup>();
         var baseHeight = kind.isFlying ? kind.hoverHeight : 0f;
         cull.center = new Vector3(0f, baseHeight + (kind.bodyHeight * 0.5f), 0f);
-        cull.radius = MathF.Max(1.2f, kind.bodyHeight) + 0.5f;
+        cull.radius = (kind.bodyHeight * 0.5f) + kind.bodyRadius + 0.4f;
         if (animator is not null)
         {
             animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
