@@ -170,6 +170,11 @@ public sealed class RenderSystem : EngineSystem
             var p = s.Transform.Position;
             var lift = MathF.Max(0f, p.Y - s.groundHeight);
             var fade = 1f / (1f + lift * 0.5f);
+            if (cull && !culler.Sees(new Vector3(p.X, s.groundHeight, p.Z), s.radius * (1f + lift * 0.15f)))
+            {
+                continue;
+            }
+
             frame.Shadows.Add(new ShadowBlob
             {
                 Position = new Vector3(p.X, s.groundHeight + 0.02f, p.Z),
