@@ -219,7 +219,7 @@ public sealed class BenchWaves : EnemiesHandler
         while (budget >= 1f && units.Count > 0)
         {
             budget -= 1f;
-            units[0].GetHealthyTarget()!.TakeDamage(1_000_000, true);
+            units[0].GetHealthyTarget()!.TakeDamage(9_999, true);
             Kills++;
         }
 

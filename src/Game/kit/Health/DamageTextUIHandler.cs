@@ -11,6 +11,8 @@ public static class DamageTextUIHandler
     public const string PoolId = "damageText";
     private const float Duration = 0.75f;
 
+    private static readonly string?[] WholeNumbers = new string?[10_000];
+
     private static DamageTextUIColors? data;
 
     public static void Initialize() => data = Resources.Load<DamageTextUIColors>(DamageTextUIColors.ResourcePathName);
@@ -33,8 +35,20 @@ public static class DamageTextUIHandler
             label.color = isPlayer ? data.GetRandomPlayerDamageColor() : data.GetRandomEnemyDamageColor();
         }
 
-        label.text = string.Format(CultureInfo.InvariantCulture, "{0}", damageAmount);
+        label.text = Text(damageAmount);
         label.StartRoutine(Animate(label, pools!));
+    }
+
+    /// <summary>The number as shown; whole amounts under 10 000 are made once and kept, as every hit shows one.</summary>
+    public static string Text(float amount)
+    {
+        if (amount >= 0f && amount < WholeNumbers.Length && amount == MathF.Floor(amount))
+        {
+            var whole = (int)amount;
+            return WholeNumbers[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return string.Format(CultureInfo.InvariantCulture, "{0}", amount);
     }
 
     private static IEnumerator Animate(TextLabel label, GlobalPools pools)
