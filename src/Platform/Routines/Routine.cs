@@ -57,6 +57,22 @@ public sealed class Routine
 
     internal bool HasFrames => body is not null;
 
+    /// <summary>Whether the scheduler's list of routines holds this one (a stopped one stays until the phase ends).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>How many times this object has been started; a restart is a new run.</summary>
+    internal int Runs { get; private set; }
+
+    /// <summary>Makes a stopped routine ready to run a new body.</summary>
+    internal void Rearm()
+    {
+        IsRunning = true;
+        Wait = WaitKind.None;
+        Deadline = 0;
+        ReadyFrame = 0;
+        Runs++;
+    }
+
     internal IEnumerator Top => nested is { Count: > 0 } ? nested[^1] : body!;
 
     internal void Push(IEnumerator frame)
