@@ -105,7 +105,7 @@ public static class LevelArena
         waves.waveCompletedCam = camera.WaveCompletedCamera;
         waves.target = n;
         go.SetActive(true);
-        LevelHud.Build(waves, player);
+        HudLevelParts.Add(waves, player);
     }
 
     /// <summary>The kiting pilot of the headless simulations, fed to the scripted input each frame.</summary>
