@@ -40,7 +40,7 @@ public sealed class GuideBox : Component
         // A step naming a place the box does not have keeps the box where it is.
         if (positionIndex >= 0 && positionIndex < positions.Length && positions[positionIndex] is { } place && place.Alive())
         {
-            RectTransform.Of(boxUIE.GameObject).Position = place.Position;
+            RectTransform.Of(boxUIE.GameObject).ScreenPosition = place.ScreenPosition;
         }
 
         if (guideTXT is not null)

@@ -106,7 +106,7 @@ public sealed class Highlighter : Component
             return;
         }
 
-        RectTransform.Of(pointingHandUIE.GameObject).Position = target.Position;
+        RectTransform.Of(pointingHandUIE.GameObject).ScreenPosition = target.ScreenPosition;
         pointingHandUIE.Show();
     }
 

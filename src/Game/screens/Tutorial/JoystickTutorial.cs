@@ -31,13 +31,11 @@ public sealed class JoystickTutorial : Component
 
     public void Hide()
     {
-        // Once hidden there is nothing to hide again every frame the finger stays down.
-        if (joystickUIEG is not null && !joystickUIEG.IsVisible && !joystickUIEG.IsAnimating)
+        if (joystickUIEG is not null && (joystickUIEG.IsVisible || joystickUIEG.IsAnimating))
         {
-            return;
+            joystickUIEG.Hide(instant: true);
         }
 
-        joystickUIEG?.Hide(instant: true);
         OnHide?.Invoke();
     }
 }
