@@ -23,6 +23,7 @@ public sealed class Highlighter : Component
     private readonly List<Lifted> lifted = [];
     private readonly List<GameObject> pending = [];
     private Routine? liftRoutine;
+    private RectTransform? handTarget;
 
     public static Highlighter? Instance { get; private set; }
 
@@ -106,6 +107,7 @@ public sealed class Highlighter : Component
             return;
         }
 
+        handTarget = target;
         RectTransform.Of(pointingHandUIE.GameObject).ScreenPosition = target.ScreenPosition;
         pointingHandUIE.Show();
     }
@@ -117,11 +119,33 @@ public sealed class Highlighter : Component
             return;
         }
 
+        handTarget = null;
         RectTransform.Of(pointingHandUIE.GameObject).Position = position;
         pointingHandUIE.Show();
     }
 
-    public void HideHand() => pointingHandUIE?.Hide();
+    public void HideHand()
+    {
+        handTarget = null;
+        pointingHandUIE?.Hide();
+    }
+
+    // A target that moves (a marker over the ground, a sliding panel) keeps the hand on it.
+    protected override void LateUpdate()
+    {
+        if (handTarget is null || pointingHandUIE is null)
+        {
+            return;
+        }
+
+        if (!handTarget.Alive())
+        {
+            handTarget = null;
+            return;
+        }
+
+        RectTransform.Of(pointingHandUIE.GameObject).ScreenPosition = handTarget.ScreenPosition;
+    }
 
     public bool IsLifted(GameObject go)
     {

@@ -12,6 +12,9 @@ public sealed class ScreenAnchorFollower : Component
     public Vector3 offset;
     public Camera? cam;
 
+    /// <summary>Pixels kept from the screen's edges, so a point out of view is pointed at from the nearest edge.</summary>
+    public float edgeMargin = 60f;
+
     protected override void LateUpdate()
     {
         var camera = cam is not null && cam.Alive() ? cam : Camera.Main;
@@ -23,7 +26,9 @@ public sealed class ScreenAnchorFollower : Component
         var rt = GetComponent<RectTransform>();
         if (rt is not null)
         {
-            rt.ScreenPosition = RectTransformUtility.WorldToScreenPoint(camera, target.Position + offset);
+            var p = RectTransformUtility.WorldToScreenPoint(camera, target.Position + offset);
+            var m = MathF.Min(edgeMargin, MathF.Min(Screen.Width, Screen.Height) * 0.25f);
+            rt.ScreenPosition = new Vector2(Math.Clamp(p.X, m, Screen.Width - m), Math.Clamp(p.Y, m, Screen.Height - m));
         }
     }
 }

@@ -147,11 +147,11 @@ public static class TutorialLevelParts
     {
         var guide = root.AddComponent<GuideBox>();
         var places = new RectTransform[2];
-        places[0] = Ui.Rect("Guide Place Top", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(10f, 10f));
-        places[1] = Ui.Rect("Guide Place Middle", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(10f, 10f));
+        places[0] = Ui.Rect("Guide Place Top", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -1150f), new Vector2(10f, 10f));
+        places[1] = Ui.Rect("Guide Place Under Bar", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -390f), new Vector2(10f, 10f));
         guide.positions = places;
 
-        var box = Ui.Rect("Guide Box", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(860f, 150f));
+        var box = Ui.Rect("Guide Box", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -1150f), new Vector2(860f, 150f));
         box.Pivot = Ui.Center;
         Ui.Image(box, boxFace, cornerRadius: 44f);
         var edge = Ui.Fill("Edge", box);
