@@ -183,8 +183,8 @@ public class TutorialUiTests
         var joystick = JoystickFactory.Create();
         var hud = Ui.Canvas("Hud", 10);
         var bar = Ui.Rect("Wave Bar", hud, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(600f, 150f));
-        Assert.Null(TutorialLevelParts.Add(2, joystick, null, bar.GameObject));
-        var cycle = TutorialLevelParts.Add(1, joystick, null, bar.GameObject);
+        Assert.Null(TutorialLevelParts.Add(2, joystick, null, waveBar: bar.GameObject));
+        var cycle = TutorialLevelParts.Add(1, joystick, null, waveBar: bar.GameObject);
         Assert.NotNull(cycle);
         w.Host.RunSeconds(0.5f);
         Assert.Equal(TutorialLevelParts.MoveText, GuideBox.Instance!.guideTXT!.text);
@@ -198,6 +198,7 @@ public class TutorialUiTests
         Assert.Equal(1, cycle.curStepIndex);
         Assert.Equal(TutorialLevelParts.WavesText, GuideBox.Instance.guideTXT.text);
         Assert.True(Highlighter.Instance!.IsLifted(bar.GameObject));
+        Assert.Null(TutorialLevelParts.Add(1, joystick, null, nightmare: true));
 
         w.Host.RunSeconds(TutorialLevelParts.WavesStepSeconds);
         Assert.False(Highlighter.Instance.IsLifted(bar.GameObject));
@@ -206,6 +207,30 @@ public class TutorialUiTests
 
         w.Host.RunSeconds(5f);
         Assert.True(TutorialCycle.IsDone(TutorialLevelParts.CycleID));
-        Assert.Null(TutorialLevelParts.Add(1, joystick, null, bar.GameObject));
+        Assert.Null(TutorialLevelParts.Add(1, joystick, null, waveBar: bar.GameObject));
+    }
+}
+
+public class TutorialLevelEndTests
+{
+    [Fact]
+    public void A_level_that_ends_mid_tutorial_takes_the_tutorial_off_the_screen_and_keeps_the_saved_step()
+    {
+        using var w = new TutorialWorld();
+        var joystick = JoystickFactory.Create();
+        var hud = Ui.Canvas("Hud", 10);
+        var bar = Ui.Rect("Wave Bar", hud, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(600f, 150f));
+        var cycle = TutorialLevelParts.Add(1, joystick, null, waveBar: bar.GameObject)!;
+        w.Host.RunSeconds(0.5f);
+        w.Host.Input.PressKey(Engine.Input.Key.D);
+        w.Host.RunSeconds(0.5f);
+        Assert.True(Highlighter.Instance!.IsLifted(bar.GameObject));
+
+        cycle.GetComponent<TutorialLevelEndHider>()!.HideAll();
+        Assert.False(Highlighter.Instance.IsLifted(bar.GameObject));
+        Assert.Null(bar.GameObject.GetComponent<Canvas>());
+        Assert.False(GuideBox.Instance!.boxUIE!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, Prefs.GetInt(TutorialLevelParts.CycleID + "_step"));
+        Assert.False(TutorialCycle.IsDone(TutorialLevelParts.CycleID));
     }
 }

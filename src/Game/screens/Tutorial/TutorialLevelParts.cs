@@ -31,9 +31,9 @@ public static class TutorialLevelParts
     /// Builds the tutorial into the first area's level when it has not been finished yet; none
     /// otherwise. <paramref name="waveBar"/> is the HUD object lifted above the dimming.
     /// </summary>
-    public static TutorialCycle? Add(int area, Joystick? joystick, EconomyLevel? economy, GameObject? waveBar = null)
+    public static TutorialCycle? Add(int area, Joystick? joystick, EconomyLevel? economy, bool nightmare = false, GameObject? waveBar = null)
     {
-        if (area != 1 || TutorialCycle.IsDone(CycleID))
+        if (area != 1 || nightmare || TutorialCycle.IsDone(CycleID))
         {
             return null;
         }
@@ -44,8 +44,9 @@ public static class TutorialLevelParts
 
         var highlighter = root.AddComponent<Highlighter>();
         highlighter.highlightLayerOrder = LayerOrder;
-        BuildDimming(highlighter);
+        var dimming = BuildDimming(highlighter);
         var pointing = Ui.Canvas("Tutorial Pointer", LayerOrder + 2);
+        root.AddComponent<TutorialLevelEndHider>().canvases = [dimming.GameObject, pointing.GameObject];
         highlighter.pointingCanvas = pointing.GameObject.GetComponent<Canvas>();
         highlighter.pointingHandUIE = BuildHand(pointing, out _);
         var guide = BuildGuideBox(root, pointing);
@@ -112,7 +113,7 @@ public static class TutorialLevelParts
         selectedType = AcceptedTypes.Void,
     };
 
-    private static void BuildDimming(Highlighter highlighter)
+    private static RectTransform BuildDimming(Highlighter highlighter)
     {
         var canvas = Ui.Canvas("Tutorial Dimming", LayerOrder);
         highlighter.bgCanvas = canvas.GameObject.GetComponent<Canvas>();
@@ -122,6 +123,7 @@ public static class TutorialLevelParts
         Ui.Image(bg, dim);
         var view = Ui.FadeView(bg, 0.3f, startVisible: false);
         highlighter.bgUIE = view;
+        return canvas;
     }
 
     private static UIView BuildHand(RectTransform canvas, out PointerBob bob)
