@@ -233,4 +233,17 @@ public class TutorialLevelEndTests
         Assert.Equal(1, Prefs.GetInt(TutorialLevelParts.CycleID + "_step"));
         Assert.False(TutorialCycle.IsDone(TutorialLevelParts.CycleID));
     }
+
+    [Fact]
+    public void The_next_play_resumes_at_the_saved_step_without_the_drag_hint()
+    {
+        using var w = new TutorialWorld();
+        Prefs.SetInt(TutorialLevelParts.CycleID + "_step", 2);
+        Prefs.SetInt(TutorialLevelParts.CycleID + "_saved_step_state", 0);
+        var cycle = TutorialLevelParts.Add(1, JoystickFactory.Create(), null)!;
+        w.Host.RunSeconds(0.5f);
+        Assert.Equal(2, cycle.curStepIndex);
+        Assert.Equal(TutorialLevelParts.AreaText, GuideBox.Instance!.guideTXT!.text);
+        Assert.Null(GameObject.Find("Drag Hint"));
+    }
 }

@@ -51,7 +51,9 @@ public static class TutorialLevelParts
         highlighter.pointingHandUIE = BuildHand(pointing, out _);
         var guide = BuildGuideBox(root, pointing);
 
-        var hint = BuildDragHint(pointing);
+        // A run that resumes past the first step has moved already; the drag hint stays away.
+        var moved = Prefs.GetInt(CycleID + "_step", 0) > 0;
+        var hint = moved ? null : BuildDragHint(pointing);
         var relay = root.AddComponent<TutorialMoveRelay>();
         relay.joystick = joystick;
         relay.joystickTutorial = hint;
