@@ -23,6 +23,8 @@ public static class TutorialLevelParts
 
     public const float WavesStepSeconds = 3.5f;
 
+    public const float AreaStepSeconds = 25f;
+
     private static readonly Color dim = new(0.02f, 0.02f, 0.05f, 0.62f);
     private static readonly Color boxFace = new(0.11f, 0.065f, 0.045f, 0.92f);
     private static readonly Color boxText = Color.Hex("#ffe6b8");
@@ -96,8 +98,9 @@ public static class TutorialLevelParts
                 pointAt = firstArea is null ? null : areaMarker,
                 CompletionEvent = firstArea is null ? new ListenToEvent() : Trigger(firstArea.GameObject, nameof(ConsumableArea), nameof(ConsumableArea.OnEntered)),
 
-                // Without an area to stand on, the words alone show for a while.
-                autoCompleteAfter = firstArea is null ? 4f : 0f,
+                // Without an area to stand on the words alone show for a while; a player who
+                // never walks onto it is not followed by the hand for the whole level.
+                autoCompleteAfter = firstArea is null ? 4f : AreaStepSeconds,
                 hidePointer = true,
                 hideGuideBox = true,
             },
