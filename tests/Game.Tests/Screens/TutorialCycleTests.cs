@@ -161,4 +161,26 @@ public class TutorialCycleTests
         w.Host.RunSeconds(0.2f);
         Assert.Equal(1, Prefs.GetInt("short_completed"));
     }
+
+    [Fact]
+    public void A_resumed_step_brings_back_the_highlight_an_earlier_step_left_but_not_a_hand_that_was_hidden()
+    {
+        using var w = new TutorialWorld();
+        var canvas = SkullSiege.Content.Ui.Canvas("Canvas", 0);
+        var panel = SkullSiege.Content.Ui.Rect("Panel", canvas, SkullSiege.Content.Ui.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100f, 100f));
+        var hand = SkullSiege.Content.Ui.Rect("Hand", canvas, SkullSiege.Content.Ui.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(10f, 10f));
+        var highlighter = new GameObject("Highlighter").AddComponent<Highlighter>();
+        hand.GameObject.SetActive(false);
+        highlighter.pointingHandUIE = hand.GameObject.AddComponent<Engine.UI.UIView>();
+        highlighter.pointingHandUIE.startVisible = false;
+        hand.GameObject.SetActive(true);
+        TutorialWorld.Save("restore", 2, 0);
+        var first = new TutorialStep { useHighlighter = true, gosToHighlight = [panel.GameObject], pointAt = panel, CompletionEvent = w.OnTrigger() };
+        var second = new TutorialStep { hidePointer = true, CompletionEvent = w.OnTrigger() };
+        var third = new TutorialStep { savingState = SavingState.OnActivation, CompletionEvent = w.OnTrigger() };
+        w.Cycle("restore", activateByDefault: true, first, second, third);
+        w.Host.RunSeconds(0.5f);
+        Assert.True(highlighter.IsLifted(panel.GameObject));
+        Assert.False(highlighter.pointingHandUIE.IsVisible);
+    }
 }

@@ -189,6 +189,8 @@ public class TutorialUiTests
         w.Host.RunSeconds(0.5f);
         Assert.Equal(TutorialLevelParts.MoveText, GuideBox.Instance!.guideTXT!.text);
         Assert.True(GuideBox.Instance.boxUIE!.IsVisible);
+        Assert.False(Highlighter.Instance!.bgUIE!.IsVisible);
+        Assert.False(Highlighter.Instance.pointingHandUIE!.IsVisible);
 
         // Keys move the player just like a drag.
         w.Host.Input.PressKey(Engine.Input.Key.D);
@@ -197,7 +199,8 @@ public class TutorialUiTests
         w.Host.RunSeconds(0.3f);
         Assert.Equal(1, cycle.curStepIndex);
         Assert.Equal(TutorialLevelParts.WavesText, GuideBox.Instance.guideTXT.text);
-        Assert.True(Highlighter.Instance!.IsLifted(bar.GameObject));
+        Assert.True(Highlighter.Instance.IsLifted(bar.GameObject));
+        Assert.True(Highlighter.Instance.bgUIE.IsVisible);
         Assert.Null(TutorialLevelParts.Add(1, joystick, null, nightmare: true));
 
         w.Host.RunSeconds(TutorialLevelParts.WavesStepSeconds);
@@ -206,6 +209,7 @@ public class TutorialUiTests
         Assert.Equal(TutorialLevelParts.AreaText, GuideBox.Instance.guideTXT.text);
 
         w.Host.RunSeconds(5f);
+        Assert.False(Highlighter.Instance.bgUIE.IsVisible);
         Assert.True(TutorialCycle.IsDone(TutorialLevelParts.CycleID));
         Assert.Null(TutorialLevelParts.Add(1, joystick, null, waveBar: bar.GameObject));
     }

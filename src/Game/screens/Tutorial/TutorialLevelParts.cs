@@ -48,6 +48,9 @@ public static class TutorialLevelParts
         highlighter.highlightLayerOrder = LayerOrder;
         var dimming = BuildDimming(highlighter);
         var pointing = Ui.Canvas("Tutorial Pointer", LayerOrder + 2);
+
+        // Built inactive, so every view wakes hidden as set rather than shown by default.
+        pointing.GameObject.SetActive(false);
         root.AddComponent<TutorialLevelEndHider>().canvases = [dimming.GameObject, pointing.GameObject];
         highlighter.pointingCanvas = pointing.GameObject.GetComponent<Canvas>();
         highlighter.pointingHandUIE = BuildHand(pointing, out _);
@@ -106,6 +109,8 @@ public static class TutorialLevelParts
             },
         ];
         _ = guide;
+        dimming.GameObject.SetActive(true);
+        pointing.GameObject.SetActive(true);
         root.SetActive(true);
         return cycle;
     }
@@ -121,6 +126,7 @@ public static class TutorialLevelParts
     private static RectTransform BuildDimming(Highlighter highlighter)
     {
         var canvas = Ui.Canvas("Tutorial Dimming", LayerOrder);
+        canvas.GameObject.SetActive(false);
         highlighter.bgCanvas = canvas.GameObject.GetComponent<Canvas>();
         var bg = Ui.Fill("Background", canvas);
 
