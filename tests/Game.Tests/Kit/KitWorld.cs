@@ -53,6 +53,9 @@ public sealed class KitWorld : IDisposable
         ServicesStartup.ResetStatics();
         ScreensStartup.ResetStatics();
         DroppedLootHandler.ResetStatics();
+        VUvedarUvorAdi.Highlighter.ResetStatics();
+        VUvedarUvorAdi.GuideBox.ResetStatics();
+        PurchaseConsumableBtn.ResetStatics();
         VUvedarUvorAdi.ConsumablesManager.ResetStatics();
     }
 
