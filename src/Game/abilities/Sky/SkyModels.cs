@@ -120,6 +120,8 @@ internal static class SkyModels
         glow.emission.rateOverTime = 10f;
         glow.main.startSize = new ParticleRange(0.08f, 0.16f);
 
+        // Drawn larger than life so it reads beside the player from the level camera.
+        body.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
         var robot = go.AddComponent<SpiderRobot>();
         robot.mesh = body;
         var gait = go.AddComponent<SpiderGait>();
@@ -138,7 +140,6 @@ internal static class SkyModels
         var kit = new ModelKit();
         body = new GameObject("Tornado Body");
         body.SetActive(false);
-        body.Layer = 2;
         var rb = body.AddComponent<Rigidbody>();
         rb.useGravity = false;
         rb.drag = 4f;
@@ -149,7 +150,9 @@ internal static class SkyModels
         capsule.height = 4f;
         capsule.center = new Vector3(0f, 2f, 0f);
 
-        var funnel = ModelKit.Node("Funnel", body.Transform, Vector3.Zero);
+        var grow = ModelKit.Node("Funnel Size", body.Transform, Vector3.Zero);
+        grow.GameObject.AddComponent<TornadoFunnel>().tornado = tornado;
+        var funnel = ModelKit.Node("Funnel", grow, Vector3.Zero);
         funnel.GameObject.AddComponent<Spin>().degreesPerSecond = 720f;
         for (var i = 0; i < 5; i++)
         {
@@ -162,6 +165,10 @@ internal static class SkyModels
         swirlGo.Transform.SetParent(funnel, false);
         var swirl = swirlGo.AddComponent<ParticleSystem>().Fire(Wind.WithAlpha(0.7f), 60f);
         swirl.main.playOnAwake = false;
+
+        // Wind, not flame: one grey-white that fades, none of the fire's yellow.
+        swirl.main.randomBetweenColors = false;
+        swirl.colorOverLifetime.color = ColorGradient.FadeOut(Color.White);
         swirl.main.startSize = new ParticleRange(0.2f, 0.5f);
         swirl.main.startSpeed = new ParticleRange(2.5f, 4f);
         swirl.main.startLifetime = new ParticleRange(0.6f, 1.1f);
@@ -178,6 +185,9 @@ internal static class SkyModels
         debris.main.startSpeed = new ParticleRange(1f, 3f);
         debris.shape.shapeType = ParticleShapeType.Circle;
         debris.shape.radius = 1.3f;
+        debris.main.randomBetweenColors = false;
+        debris.colorOverLifetime.color = ColorGradient.FadeOut(Color.White);
+        debris.main.gravityModifier = -0.1f;
 
         tornado.tornadoGO = body;
         tornado.tornadoCollider = capsule;
