@@ -161,3 +161,31 @@ public sealed class SkyTests
         Assert.Equal(-1, tornado.WindSFXId);
     }
 }
+
+public sealed class SkyLevelPartsTests
+{
+    [Fact]
+    public void LevelPartsBuildTheWeaponsOnTheGameDataAndSellEachAtItsOwnArea()
+    {
+        using var world = new AbilityWorld();
+        var rig = world.Rig();
+        var sky = SkullSiege.Content.SkyAbilitiesLevelParts.Add(world.Level.Root.GameObject, world.Handler, rig.Slots);
+        Assert.NotNull(sky.Spiders.levelSF);
+        Assert.NotNull(sky.Meteoroids.spawnCount);
+        Assert.NotNull(sky.Tornado.tornadoDurationSF);
+        Assert.False(sky.Spiders.IsUnlocked() || sky.Meteoroids.IsUnlocked() || sky.Tornado.IsUnlocked());
+
+        var economyGo = new GameObject("Economy");
+        economyGo.SetActive(false);
+        var economy = economyGo.AddComponent<EconomyLevel>();
+        var areas = SkullSiege.Content.SkyAbilitiesLevelParts.Sell(sky, economy, Vector3.Zero);
+        Assert.Equal(3, economy.areas.Length);
+        Assert.Equal(3, areas.Select(a => a.id).Distinct().Count());
+
+        // Buying the tornado's first level owns the tornado and nothing else.
+        areas[2].level!.Set(2f);
+        world.Host.RunFrames(2);
+        Assert.True(sky.Tornado.IsUnlocked());
+        Assert.False(sky.Spiders.IsUnlocked() || sky.Meteoroids.IsUnlocked());
+    }
+}

@@ -57,6 +57,29 @@ public sealed class SpiderTests
     }
 
     [Fact]
+    public void OneRobotAtATimeAndTheNextOneStartsAfreshBesideThePlayer()
+    {
+        using var world = new AbilityWorld();
+        world.Enemy(new Vector3(6f, 0f, 0f), health: 10);
+        var spawner = Spawner(world);
+        spawner.levelSF!.Set(1f);
+        world.Host.RunFrames(2);
+        var first = spawner.SpawnedSpider!;
+        spawner.Activate();
+        Assert.Same(first, spawner.SpawnedSpider);
+        Assert.True(spawner.IsOnHold());
+
+        world.Host.RunUntil(() => !spawner.IsSpiderAlive, 500);
+        var second = world.Enemy(new Vector3(-6f, 0f, 0f), health: 10);
+        world.Host.RunUntil(() => spawner.IsSpiderAlive, 500);
+        var robot = spawner.SpawnedSpider!;
+        Assert.InRange(new Vector2(robot.Transform.Position.X, robot.Transform.Position.Z).Length(), 1.5f, 2.5f);
+        Assert.True(robot.Motor!.Agent()!.Enabled);
+        world.Host.RunUntil(() => !spawner.IsSpiderAlive, 500);
+        Assert.True(second.GetHealthyTarget()!.IsDead());
+    }
+
+    [Fact]
     public void TargetDyingFirstSendsTheRobotBackToThePlayer()
     {
         using var world = new AbilityWorld();
