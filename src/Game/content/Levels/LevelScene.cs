@@ -48,6 +48,8 @@ public static class LevelScene
         var economy = EconomyLevelParts.Add(level.Pools, handler, player, arena.PlayerStart.Position);
         var abilities = AbilitiesLevelParts.Add(player, handler);
         AbilitiesLevelParts.Bind(abilities, economy);
+        var sky = SkyAbilitiesLevelParts.Add(player, handler, abilities.Slots);
+        SkyAbilitiesLevelParts.Sell(sky, economy, arena.PlayerStart.Position);
         TutorialLevelParts.Add(area, level.Manager.joystick, economy, mode.IsNightmare);
 
         // What a failed, replayed or finished level forgets: the wave reached, the player's
