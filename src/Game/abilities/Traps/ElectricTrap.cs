@@ -52,7 +52,7 @@ public sealed class ElectricTrap : Trap
     protected override void OnExplode()
     {
         var r = ExplosionRadius;
-        if (electricSpawner?.electricExplosionVFXPool.RequestUnit(null, true, false) is { } vfx)
+        if (Take(electricSpawner?.electricExplosionVFXPool) is { } vfx)
         {
             vfx.Transform.Position = Transform.Position;
             vfx.Transform.Rotation = Quaternion.Identity;
@@ -93,6 +93,10 @@ public sealed class ElectricTrap : Trap
             FinishShocks();
         }
     }
+
+    // A pool the level left empty has nothing to grow from; the blast goes on without its effect.
+    private static T? Take<T>(DynamicPool<T>? pool)
+        where T : class => pool is null || pool.CurPoolMaxSize == 0 ? null : pool.RequestUnit(null, true, false);
 
     private bool IsShocked(Enemy enemy) =>
         electricSpawner is not null ? electricSpawner.ShockingEnemiesEnumDic.ContainsKey(enemy) : myShocked.Contains(enemy);
@@ -149,7 +153,7 @@ public sealed class ElectricTrap : Trap
             return;
         }
 
-        if (electricSpawner.shockVFXPool.RequestUnit(null, true, false) is not { } crackle)
+        if (Take(electricSpawner.shockVFXPool) is not { } crackle)
         {
             return;
         }
