@@ -75,6 +75,20 @@ public sealed class TrapsTests
     }
 
     [Fact]
+    public void AMineThePoolCannotGiveIsNotCountedSoTheSpawnerNeverHoldsForNothing()
+    {
+        using var world = new AbilityWorld();
+        var spawner = Spawner<TrapSpawner>(world, 0.5f, 1, t => t.releaseAfter = 1f, maxCount: 2);
+        spawner.levelSF!.Set(1f);
+        world.Host.RunSeconds(0.6f);
+        Assert.Equal(1, spawner.CurTrapsCount);
+        Assert.False(spawner.IsOnHold());
+        world.Host.RunSeconds(1.5f);
+        Assert.Equal(1, spawner.CurTrapsCount);
+        Assert.True(spawner.SpawnedTrap!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AnUntouchedMineGrowsInAndReturnsTenAndAHalfSecondsAfterItWasPlaced()
     {
         using var world = new AbilityWorld();

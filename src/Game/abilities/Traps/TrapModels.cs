@@ -12,6 +12,7 @@ internal static class TrapModels
     public static readonly Color ExplosiveRim = Color.Hex("#d8402f");
     public static readonly Color ElectricRim = Color.Hex("#3fb8ff");
     public static readonly Color ShockBlue = Color.Hex("#9fe4ff");
+    public const float MineScale = 1.4f;
 
     /// <summary>A flat disc mine with a rim in its kind's colour, a pressure cap and a blinking lamp.</summary>
     public static GameObject Mine(string name, Transform holder, Color rim, Color lamp, out Transform mesh, out GameObject graphic, out BlinkingLight light)
@@ -32,6 +33,8 @@ internal static class TrapModels
             kit.Add(mesh, "Stud " + i, PrimitiveShape.Box, new Vector3(MathF.Sin(a) * 0.3f, 0.17f, MathF.Cos(a) * 0.3f), new Vector3(0.07f, 0.05f, 0.07f), rim, new Vector3(0f, i * 90f, 0f));
         }
 
+        // Drawn larger than life so a mine reads from the level camera beside the player.
+        mesh.LocalScale = new Vector3(MineScale, MineScale, MineScale);
         light = go.AddComponent<BlinkingLight>();
         light.lamp = bulb;
         light.onColor = lamp;

@@ -20,17 +20,22 @@ public class TrapSpawner : SecondaryWeapon
     protected Transform? playerTransform;
     protected Trap? spawnedTrap;
 
+    private bool lastSpawnPlaced;
+
     public int CurTrapsCount => curTrapsCount;
 
     public Trap? SpawnedTrap => spawnedTrap;
 
     public void SpawnTrap()
     {
+        lastSpawnPlaced = false;
         var trap = trapsPool.RequestUnit(null, true, false);
         if (trap is null)
         {
             return;
         }
+
+        lastSpawnPlaced = true;
 
         spawnedTrap = trap;
         trap.SetTrapSpawner(this);
@@ -96,7 +101,14 @@ public class TrapSpawner : SecondaryWeapon
     protected override void OnActivate()
     {
         SpawnTrap();
-        curTrapsCount++;
+
+        // Only a mine that went down comes back to lower the count; counting one the pool could
+        // not give would hold the spawner for good.
+        if (lastSpawnPlaced)
+        {
+            curTrapsCount++;
+        }
+
         if (curTrapsCount >= maxCount)
         {
             Hold();
