@@ -57,6 +57,24 @@ public sealed class DailyRig : IDisposable
         Host.RunFrames(frames);
     }
 
+    /// <summary>Runs frames until the condition holds, giving a web request real time to answer.</summary>
+    public bool WaitFor(Func<bool> condition, float seconds = 5f)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            Host.RunFrames(1);
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(5);
+        }
+
+        return false;
+    }
+
     public void LoadHomeAt(double hoursAfterDay0)
     {
         Now = Day0.AddHours(hoursAfterDay0);
