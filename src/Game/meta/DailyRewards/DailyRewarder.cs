@@ -127,7 +127,7 @@ public sealed partial class DailyRewarder : Component
             return;
         }
 
-        var url = useTimeAPI ? WorldTime.RequestUrl(VelkinSettings.GetSettings<DailyRewardsSettings>()?.WorldTimeBaseAddress) : null;
+        var url = useTimeAPI ? WorldTime.RequestUrl(Settings()?.WorldTimeBaseAddress) : null;
         if (useTimeAPI && url is null)
         {
             Log.Info("Daily rewards: no world-time address is set; the device clock is used.");
@@ -142,9 +142,23 @@ public sealed partial class DailyRewarder : Component
         StartRoutine(GetWorldTime(url));
     }
 
+    // Looked up quietly: without the module the device clock is simply used.
+    private static DailyRewardsSettings? Settings()
+    {
+        foreach (var module in VelkinSettings.settings)
+        {
+            if (module is DailyRewardsSettings daily)
+            {
+                return daily;
+            }
+        }
+
+        return null;
+    }
+
     private IEnumerator GetWorldTime(string url)
     {
-        var settings = VelkinSettings.GetSettings<DailyRewardsSettings>();
+        var settings = Settings();
         timeRequest?.Abort();
         var request = WebRequest.Get(url, settings?.WorldTimeTimeoutSeconds ?? 5f, 64 * 1024);
         timeRequest = request;

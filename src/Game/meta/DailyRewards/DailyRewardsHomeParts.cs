@@ -84,7 +84,7 @@ public static class DailyRewardsHomeParts
         rewarder.dailyRewardUIEG = view;
         ScreensUi.Veil(window, ScreensUi.Shade);
 
-        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 20f), new Vector2(960f, 1420f));
+        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 0f), new Vector2(960f, 1360f));
         frame.GameObject.AddComponent<DialogPop>().view = view;
         Header(frame);
         var close = ScreensUi.IconButton(frame, "Close", IconKind.Close, new Vector2(1f, 1f), new Vector2(-30f, -30f), 110f, Color.Hex("#c4452f"));
@@ -98,7 +98,7 @@ public static class DailyRewardsHomeParts
 
         rewarder.slots = slots;
 
-        var claimHolder = Ui.Rect("Claim", frame, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(560f, 170f));
+        var claimHolder = Ui.Rect("Claim", frame, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(560f, 170f));
         rewarder.claimBtnUIE = claimHolder.GameObject.AddComponent<UIView>();
         rewarder.claimBtnUIE.startVisible = false;
         rewarder.claimBtn = ScreensUi.Button(claimHolder, ClaimCaption, Ui.Center, Vector2.Zero, new Vector2(520f, 160f), ScreensUi.Green, IconKind.Gift);
@@ -113,13 +113,13 @@ public static class DailyRewardsHomeParts
     /// <summary>The home screen's calendar button: icon over the countdown or the ready text.</summary>
     public static DailyRewarderButton AddButton(RectTransform parent, DailyRewarder rewarder, Vector2 position)
     {
-        var rt = Ui.Rect("Daily Rewards Button", parent, new Vector2(0f, 1f), position, new Vector2(230f, 230f));
+        var rt = Ui.Rect("Daily Rewards Button", parent, new Vector2(0f, 1f), position, new Vector2(200f, 200f));
         var baseRt = Ui.Fill("Base", rt);
         baseRt.Stretch(new Vector2(0f, -10f), new Vector2(0f, 10f));
-        Ui.Image(baseRt, new Color(0.06f, 0.03f, 0.02f, 0.7f), cornerRadius: 50f);
-        var face = Ui.Image(Ui.Fill("Face", rt), rewarder.timerBtnColor, cornerRadius: 50f, raycastTarget: true);
-        ScreensUi.Icon(rt, IconKind.Calendar, new Vector2(0.5f, 1f), new Vector2(0f, -85f), 120f, ScreensUi.Gold);
-        var text = Ui.Label(rt, DailyRewarder.ReadyText, 40f, ScreensUi.Cream, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(220f, 60f));
+        Ui.Image(baseRt, new Color(0.06f, 0.03f, 0.02f, 0.7f), cornerRadius: 44f);
+        var face = Ui.Image(Ui.Fill("Face", rt), rewarder.timerBtnColor, cornerRadius: 44f, raycastTarget: true);
+        ScreensUi.Icon(rt, IconKind.Calendar, new Vector2(0.5f, 1f), new Vector2(0f, -18f), 104f, ScreensUi.Gold);
+        var text = Ui.Label(rt, DailyRewarder.ReadyText, 38f, ScreensUi.Cream, new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(196f, 56f));
         text.bold = true;
         text.outline = true;
         text.outlineColor = new Color(0.1f, 0.04f, 0.02f, 0.9f);
@@ -158,7 +158,7 @@ public static class DailyRewardsHomeParts
         var col = index % 3;
         var size = last ? new Vector2(SlotSize.X * 3f + 40f, 240f) : SlotSize;
         var x = last ? 0f : (col - 1) * (SlotSize.X + 20f);
-        var y = -340f - row * (SlotSize.Y + 24f);
+        var y = -190f - row * (SlotSize.Y + 24f);
         var rt = Ui.Rect("Day " + (index + 1), frame, new Vector2(0.5f, 1f), new Vector2(x, y), size);
         var slot = rt.GameObject.AddComponent<DailyRewardSlot>();
 
