@@ -71,7 +71,7 @@ public sealed class LevelStarterBerksSelector : Component
 
         if (Msg is not null)
         {
-            AD.OpenMSGRect(Msg);
+            StartRoutine(OpenMessageAfterLayout());
         }
     }
 
@@ -106,6 +106,17 @@ public sealed class LevelStarterBerksSelector : Component
         {
             ClosePerksWindow();
             Enabled = false;
+        }
+    }
+
+    // The window opens in the level's first frame, before its canvas has been laid out; the
+    // advert is placed by the rectangle's screen position, so it waits for one layout.
+    private IEnumerator OpenMessageAfterLayout()
+    {
+        yield return null;
+        if (IsOpen && Msg is not null)
+        {
+            AD.OpenMSGRect(Msg);
         }
     }
 

@@ -45,7 +45,7 @@ public static class PerksLevelParts
         selector.PerksUIEG = view;
         Ui.Image(window, ScreensUi.Shade, raycastTarget: false);
 
-        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 160f), new Vector2(960f, 980f));
+        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 230f), new Vector2(960f, 720f));
         frame.GameObject.AddComponent<DialogPop>().view = view;
         Header(frame);
         selector.slots = new PerkSlot[SlotCount];
@@ -54,7 +54,7 @@ public static class PerksLevelParts
             selector.slots[i] = Slot(frame, i);
         }
 
-        selector.Msg = Ui.Rect("Advert", window, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(900f, 260f));
+        selector.Msg = Ui.Rect("Advert", window, new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(900f, 260f));
         var tap = Ui.Label(window, TapToStartText, 60f, ScreensUi.Cream, new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(900f, 90f));
         tap.bold = true;
         tap.outline = true;
@@ -81,17 +81,17 @@ public static class PerksLevelParts
 
     private static PerkSlot Slot(RectTransform frame, int index)
     {
-        var size = new Vector2(270f, 560f);
+        var size = new Vector2(270f, 480f);
         var x = (index - 1) * (size.X + 24f);
-        var rt = Ui.Rect("Perk " + (index + 1), frame, new Vector2(0.5f, 1f), new Vector2(x, -200f - size.Y * 0.5f + 20f), size);
+        var rt = Ui.Rect("Perk " + (index + 1), frame, new Vector2(0.5f, 1f), new Vector2(x, -180f - size.Y * 0.5f), size);
         rt.Pivot = new Vector2(0.5f, 0.5f);
         var slot = rt.GameObject.AddComponent<PerkSlot>();
         var face = Ui.Image(rt, ScreensUi.PanelInner, cornerRadius: 36f, raycastTarget: true);
-        ScreensUi.Icon(rt, IconKind.SoftCircle, new Vector2(0.5f, 1f), new Vector2(0f, -150f), 260f, new Color(1f, 0.8f, 0.45f, 0.25f), "Glow");
-        slot.iconImg = ScreensUi.Icon(rt, IconKind.Star, new Vector2(0.5f, 1f), new Vector2(0f, -150f), 150f, Color.White);
+        ScreensUi.Icon(rt, IconKind.SoftCircle, new Vector2(0.5f, 1f), new Vector2(0f, -5f), 260f, new Color(1f, 0.8f, 0.45f, 0.25f), "Glow");
+        slot.iconImg = ScreensUi.Icon(rt, IconKind.Star, new Vector2(0.5f, 1f), new Vector2(0f, -60f), 150f, Color.White);
         slot.titleTxt = Ui.Label(rt, "", 42f, ScreensUi.Cream, Ui.Center, new Vector2(0f, -40f), new Vector2(size.X - 24f, 130f));
         slot.titleTxt.bold = true;
-        var take = ScreensUi.Button(rt, "", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(220f, 110f), ScreensUi.Green, IconKind.Video);
+        var take = ScreensUi.Button(rt, "", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(220f, 110f), ScreensUi.Green, IconKind.Video);
         slot.selectionBtn = take;
         var button = rt.GameObject.AddComponent<Button>();
         button.targetGraphic = face;
