@@ -131,6 +131,9 @@ public sealed class AwardsExpUnlocker : Component
     {
         ProgressManager.OnLevelFailed += failedHandler;
         ProgressManager.OnLevelCompleted += completedHandler;
+
+        // A replayed earlier level or the last one completes as the game: still a won level.
+        ProgressManager.OnGameCompleted += completedHandler;
         if (menuUIEG is not null)
         {
             menuUIEG.OnHidden += hiddenHandler;
@@ -143,6 +146,7 @@ public sealed class AwardsExpUnlocker : Component
     {
         ProgressManager.OnLevelFailed -= failedHandler;
         ProgressManager.OnLevelCompleted -= completedHandler;
+        ProgressManager.OnGameCompleted -= completedHandler;
         if (menuUIEG is not null)
         {
             menuUIEG.OnHidden -= hiddenHandler;
@@ -162,6 +166,13 @@ public sealed class AwardsExpUnlocker : Component
 
     private void Present(Action display)
     {
+        // The level's end may be announced more than once (completion, then the game's): the
+        // awards already being shown are not thrown away for a second, empty round.
+        if (menuShown || confirmBtnAction is not null)
+        {
+            return;
+        }
+
         if (GetUnlockedAwards().Count == 0)
         {
             display();

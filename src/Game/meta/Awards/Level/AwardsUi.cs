@@ -20,15 +20,16 @@ public static class AwardsUi
 
     public static readonly Vector2 CardSize = new(940f, 250f);
     public static readonly Color CardColor = Color.Hex("#3a2418");
+    public static readonly Color TileColor = new(0f, 0f, 0f, 0.35f);
 
     public static BadgeValue[] Badges() =>
     [
-        Value(global::Badges.Damage, IconKind.Sword, "#8a3324"),
-        Value(global::Badges.Range, IconKind.Ring, "#235a7a"),
-        Value(global::Badges.Speed, IconKind.ArrowUp, "#2f6b2c"),
-        Value(global::Badges.Time, IconKind.Clock, "#5a3f86"),
-        Value(global::Badges.New, IconKind.Star, "#8a6414"),
-        Value(global::Badges.PlayerUpgrade, IconKind.Shield, "#7a2f5a"),
+        Value(global::Badges.Damage, IconKind.Sword, "#6a2519"),
+        Value(global::Badges.Range, IconKind.Ring, "#1a4560"),
+        Value(global::Badges.Speed, IconKind.ArrowUp, "#24521f"),
+        Value(global::Badges.Time, IconKind.Clock, "#442f66"),
+        Value(global::Badges.New, IconKind.Star, "#6a4c10"),
+        Value(global::Badges.PlayerUpgrade, IconKind.Shield, "#5c2344"),
     ];
 
     /// <summary>One card; its button is the whole card.</summary>
@@ -38,24 +39,27 @@ public static class AwardsUi
         var shadow = Ui.Rect("Shadow", rt, Ui.Center, new Vector2(0f, -10f), CardSize);
         Ui.Image(shadow, new Color(0f, 0f, 0f, 0.4f), cornerRadius: 48f);
         var face = Ui.Fill("Face", rt);
-        var slotImg = Ui.Image(face, CardColor, cornerRadius: 48f, raycastTarget: true);
+        var faceImg = Ui.Image(face, CardColor, cornerRadius: 48f, raycastTarget: true);
         var rim = Ui.Rect("Rim", face, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(CardSize.X - 60f, 6f));
         Ui.Image(rim, new Color(1f, 0.9f, 0.7f, 0.18f), cornerRadius: 3f);
 
-        var tile = Ui.Rect("Tile", face, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(190f, 190f));
-        Ui.Image(tile, new Color(0f, 0f, 0f, 0.35f), cornerRadius: 40f);
+        // The badge colours the icon's tile; the card itself keeps the menu's dark wood.
+        var tile = Ui.Rect("Tile", face, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(190f, 190f));
+        var slotImg = Ui.Image(tile, TileColor, cornerRadius: 40f);
         var glow = Ui.Rect("Glow", tile, Ui.Center, Vector2.Zero, new Vector2(220f, 220f));
         Ui.Image(glow, new Color(1f, 0.85f, 0.5f, 0.18f)).sprite = IconFactory.Get(IconKind.SoftCircle, 128);
         var icon = Ui.Image(Ui.Rect("Icon", tile, Ui.Center, Vector2.Zero, new Vector2(130f, 130f)), Color.White);
         icon.preserveAspect = true;
 
-        var title = Ui.Label(face, "", 64f, HudPalette.Gold, new Vector2(0f, 0.5f), new Vector2(560f, 45f), new Vector2(640f, 90f), TextAnchor.MiddleLeft);
+        var title = Ui.Label(face, "", 64f, HudPalette.Gold, new Vector2(0f, 0.5f), new Vector2(270f, 42f), new Vector2(520f, 90f), TextAnchor.MiddleLeft);
         title.bold = true;
         title.shadow = true;
-        var description = Ui.Label(face, "", 42f, HudPalette.Soft, new Vector2(0f, 0.5f), new Vector2(560f, -45f), new Vector2(640f, 90f), TextAnchor.MiddleLeft);
+        var description = Ui.Label(face, "", 42f, HudPalette.Soft, new Vector2(0f, 0.5f), new Vector2(270f, -46f), new Vector2(520f, 80f), TextAnchor.MiddleLeft);
 
-        var badge = Ui.Rect("Badge", face, new Vector2(1f, 1f), new Vector2(-58f, -58f), new Vector2(64f, 64f));
-        var badgeImg = Ui.Image(badge, new Color(1f, 1f, 1f, 0.85f));
+        var disc = Ui.Rect("Badge Disc", face, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(96f, 96f));
+        Ui.Image(disc, new Color(0f, 0f, 0f, 0.3f), cornerRadius: 48f);
+        var badge = Ui.Rect("Badge", disc, Ui.Center, Vector2.Zero, new Vector2(58f, 58f));
+        var badgeImg = Ui.Image(badge, HudPalette.Soft);
         badgeImg.preserveAspect = true;
 
         var ribbon = Ui.Rect("New", face, new Vector2(0f, 1f), new Vector2(70f, -16f), new Vector2(110f, 60f));
@@ -65,7 +69,7 @@ public static class AwardsUi
         ribbon.GameObject.SetActive(false);
 
         var button = rt.GameObject.AddComponent<ZButton>();
-        button.targetGraphic = slotImg;
+        button.targetGraphic = faceImg;
         button.transition = SelectableTransition.None;
         var view = rt.GameObject.AddComponent<UIView>();
         view.showAnimation = new UIAnimation
@@ -81,7 +85,7 @@ public static class AwardsUi
 
         var slot = rt.GameObject.AddComponent<AwardSlot>();
         slot.slotImg = slotImg;
-        slot.plainSlotColor = CardColor;
+        slot.plainSlotColor = TileColor;
         slot.iconImg = icon;
         slot.titleTxt = title;
         slot.descriptionTxt = description;
@@ -96,7 +100,7 @@ public static class AwardsUi
     public static RectTransform Menu(RectTransform canvas, string title, float titleY, out UIView view)
     {
         var root = Ui.Fill("Menu", canvas);
-        Ui.Image(Ui.Fill("Dim", root), new Color(0.05f, 0.02f, 0.01f, 0.72f), raycastTarget: true);
+        Ui.Image(Ui.Fill("Dim", root), new Color(0.05f, 0.02f, 0.01f, 0.8f), raycastTarget: true);
         var ribbon = Ui.Rect("Title", root, Ui.Center, new Vector2(0f, titleY), new Vector2(1080f, 170f));
         HudBuilder.Band(ribbon, 170f);
         var label = Ui.Label(ribbon, title, 84f, HudPalette.Win, Ui.Center, Vector2.Zero, new Vector2(1040f, 160f));
