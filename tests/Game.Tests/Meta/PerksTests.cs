@@ -43,6 +43,15 @@ public class PerksTests
 
         public void Run(int frames = 2) => World.Host.RunFrames(frames);
 
+        /// <summary>Lets the level start and the window's interstitial end, so the next advert answered is the video.</summary>
+        public void Open()
+        {
+            Run();
+            Assert.True(Selector.IsOpen);
+            Assert.Equal(ADData.game_in, World.Channel.Opened[^1]);
+            World.Channel.Answer(0);
+        }
+
         public void Tap()
         {
             World.Host.Input.PointerDown(new Vector2(4f, 4f));
@@ -111,15 +120,21 @@ public class PerksTests
     {
         using var rig = new Rig(Perk("a"), Perk("b"));
         rig.Exp.Set(500f);
-        rig.Run();
+        rig.Open();
         var award = (DelegatePerkAward)rig.Manager.pickedPerks[0];
 
         rig.Selector.SelectBerk(award);
         rig.World.Channel.Answer(1); // failed video
         Assert.Equal(0, award.Granted);
         Assert.True(rig.Selector.IsOpen);
+        rig.Selector.SelectBerk(award);
+
+        rig.World.Channel.Answer(-1); // none loaded
+        Assert.Equal(0, award.Granted);
+        Assert.True(rig.Selector.IsOpen);
 
         rig.Selector.slots[0].Clicked();
+        Assert.Equal(ADData.dj_mfzs, rig.World.Channel.Opened[^1]);
         rig.World.Channel.Answer(0);
 
         Assert.Equal(1, award.Granted);
@@ -184,6 +199,28 @@ public class PerksTests
         rig.Exp.Set(500f);
         rig.Run();
         Assert.Empty(rig.Picked);
+        Assert.False(rig.Selector.IsOpen);
+    }
+
+    private sealed class CountingAward : Award
+    {
+        public int Rewards;
+
+        protected override void OnReward() => Rewards++;
+    }
+
+    [Fact]
+    public void A_perk_from_the_award_set_is_granted_through_its_award()
+    {
+        var award = new CountingAward { Name = "PerkDamage", title = "伤害", highPriority = true, maxUsageCount = 3 };
+        using var rig = new Rig(AwardPerk.For(award), Perk("b"));
+        rig.Exp.Set(500f);
+        rig.Open();
+
+        Assert.Equal("伤害", rig.Picked[0]);
+        rig.Selector.SelectBerk(rig.Manager.pickedPerks[0]);
+        rig.World.Channel.Answer(0);
+        Assert.Equal(1, award.Rewards);
         Assert.False(rig.Selector.IsOpen);
     }
 }
