@@ -146,4 +146,32 @@ public class DailyRewardsCycleTests
         Assert.False(Prefs.HasKey(DailyRewarder.StartDateKey));
         Assert.False(rig.Rewarder.IsPanelVisible);
     }
+
+    [Fact]
+    public void The_home_button_shows_the_time_left_then_the_ready_text_without_garbage_each_frame()
+    {
+        using var rig = new DailyRig();
+        var canvas = Engine.UI.RectTransform.Create("Home UI");
+        var button = DailyRewardsHomeParts.AddButton(canvas, rig.Rewarder, DailyRewardsHomeParts.ButtonPosition);
+        rig.LoadHomeAt(0);
+        Assert.Equal(DailyRewarder.ReadyText, button.timerTxt!.text);
+        Assert.Equal(rig.Rewarder.readyBtnColor, button.btnImage!.color);
+        rig.ClaimAndWait();
+
+        rig.Rewarder.UpdateBtnState(3725.5);
+        Assert.Equal("01:02:06", button.timerTxt.text);
+        Assert.Equal(rig.Rewarder.timerBtnColor, button.btnImage.color);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Rewarder.UpdateBtnState(3725.4 - (i * 0.001));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        button.OpenDailyRewardsScreen();
+        Assert.True(rig.Rewarder.IsPanelVisible);
+        Assert.True(rig.Rewarder.slots[0].IsClaimedShown);
+    }
 }

@@ -101,6 +101,7 @@ public sealed partial class DailyRewarder
             isReady = true;
             if (outsideLevel)
             {
+                lastShownSecond = -1;
                 SetButtonLook(readyBtnSprite, readyBtnColor, ReadyText, readyTxtColor);
             }
 
@@ -114,8 +115,12 @@ public sealed partial class DailyRewarder
         }
 
         isReady = false;
-        if (outsideLevel)
+
+        // The text changes once a second; building it every frame would make garbage all along the countdown.
+        var shownSecond = (long)Math.Ceiling(t);
+        if (outsideLevel && (shownSecond != lastShownSecond || timerTxt?.text == ReadyText))
         {
+            lastShownSecond = shownSecond;
             SetButtonLook(timerBtnSprite, timerBtnColor, FormatTimeLeft(t), timerTxtColor);
         }
 

@@ -57,6 +57,7 @@ public sealed partial class DailyRewarder : Component
     public bool isSplash;
 
     private WebRequest? timeRequest;
+    private long lastShownSecond = -1;
 
     public static DailyRewarder? Instance { get; private set; }
 
@@ -82,6 +83,7 @@ public sealed partial class DailyRewarder : Component
     {
         btnImage = image;
         timerTxt = label;
+        lastShownSecond = -1;
         UpdateBtnState(timer);
     }
 
