@@ -183,7 +183,8 @@ public sealed partial class DailyRewarder
         // stays open must show as today's slot.
         FillSlots(filledStreak);
 
-        Log.Error("show");
+        // A marker for the log, not a failure: written as information so error watchers stay quiet.
+        Log.Info("show");
         if (isLevel)
         {
             TimeMachine.SetTimeScale(TimeControlId, 0f);
