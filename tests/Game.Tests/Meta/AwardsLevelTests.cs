@@ -1,0 +1,121 @@
+using Engine;
+using Engine.Assets;
+using Game.Tests.Content;
+using SkullSiege.Content;
+using VelkinKit;
+
+namespace Game.Tests.Meta;
+
+/// <summary>The award menus in a real level: the choice pauses and grants, the unlocks hold back the level's display.</summary>
+public sealed class AwardsLevelTests : IDisposable
+{
+    private readonly GameWorld world;
+    private readonly AwardsManager manager;
+    private readonly AwardsSelector selector;
+    private readonly AwardsExpUnlocker unlocker;
+    private readonly RVExtraUpgrade extra;
+
+    public AwardsLevelTests()
+    {
+        world = new GameWorld(level: 1);
+        AwardsAssetTypes.Register(Resources.Registry);
+        world.RunUntilScene("Level1");
+
+        // The level may already carry its awards; otherwise they are added as the level builder would.
+        if (EngineObject.FindObjectOfType<AwardsManager>() is null)
+        {
+            var player = EngineObject.FindObjectOfType<global::Player>()!.GameObject;
+            AwardsLevelParts.Add(player, EnemiesHandler.BaseInstance!);
+            world.Host.RunFrames(2);
+        }
+
+        manager = EngineObject.FindObjectOfType<AwardsManager>()!;
+        selector = manager.GetComponent<AwardsSelector>()!;
+        unlocker = EngineObject.FindObjectOfType<AwardsExpUnlocker>()!;
+        extra = EngineObject.FindObjectOfType<RVExtraUpgrade>()!;
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
+    }
+
+    [Fact]
+    public void The_choice_pauses_the_game_deals_cards_with_staggered_delays_and_grants_the_tapped_one()
+    {
+        manager.DisplayRandomAwards(3);
+        Assert.True(selector.IsMenuShown);
+        Assert.True(TimeMachine.HasControl(AwardsSelector.TimeControlId));
+        Assert.Equal(3, selector.awardSlots.Count);
+        for (var i = 0; i < 3; i++)
+        {
+            var view = selector.awardSlots[i].GetUIElement()!;
+            Assert.Equal(0.1f * i + 0.1f, view.showAnimation.fade.delay, 3);
+            Assert.Equal(0.05f * i, view.hideAnimation.fade.delay, 3);
+            Assert.False(string.IsNullOrEmpty(selector.awardSlots[i].titleTxt!.text));
+        }
+
+        world.Host.RunFrames(60);
+        Assert.Equal(0f, Time.TimeScale);
+        var slot = selector.awardSlots[1];
+        var award = slot.Award!;
+        var before = award.GetUsageCounter;
+        slot.GetButton()!.Press();
+        Assert.False(selector.IsMenuShown);
+        Assert.False(TimeMachine.HasControl(AwardsSelector.TimeControlId));
+        Assert.Equal(before == -1 ? -1 : before - 1, award.GetUsageCounter);
+
+        // A second press on the card going away grants nothing more.
+        slot.GetButton()!.Press();
+        Assert.Equal(before == -1 ? -1 : before - 1, award.GetUsageCounter);
+        world.Host.RunFrames(60);
+        Assert.Empty(selector.awardSlots);
+    }
+
+    [Fact]
+    public void Reached_thresholds_are_shown_one_by_one_before_the_won_display()
+    {
+        var table = AwardsCatalog.ExpTable();
+        AwardsCatalog.Experience()!.Set(table[1].EXP + 1);
+        var won = 0;
+        GameManager.OnLevelWinDisplay += () => won++;
+        ProgressManager.CompleteCurrentLevel();
+        Assert.True(unlocker.IsMenuShown);
+        Assert.Equal(0, won);
+        Assert.Equal(2, unlocker.UnlockedAwards.Count);
+        Assert.True(table[0].Award!.IsEnabled());
+        Assert.False(table[2].Award!.IsEnabled());
+        Assert.Equal(table[0].Award!.GetTitle(), unlocker.awardDisplaySlot!.titleTxt!.text);
+
+        unlocker.confirmBtn!.Press();
+        world.Host.RunFrames(60);
+        Assert.Equal(0, won);
+        Assert.Equal(table[1].Award!.GetTitle(), unlocker.awardDisplaySlot.titleTxt.text);
+        unlocker.confirmBtn.Press();
+        world.Host.RunFrames(60);
+        Assert.Equal(1, won);
+        Assert.False(TimeMachine.HasControl(AwardsExpUnlocker.TimeControlId));
+    }
+
+    [Fact]
+    public void The_extra_award_waits_for_the_area_level_and_two_minutes_between_offers()
+    {
+        extra.consumableAreaLevel = new ScriptableFloat { id = "AreaTest", defaultValue = 4f };
+        extra.OnReward();
+        Assert.False(extra.IsShown);
+
+        extra.consumableAreaLevel.Set(5f);
+        extra.OnReward();
+        Assert.True(extra.IsShown);
+        Assert.True(TimeMachine.HasControl(RVExtraUpgrade.TimeControlId));
+        extra.cancelBtn!.Press();
+        Assert.False(extra.IsShown);
+
+        extra.OnReward();
+        Assert.False(extra.IsShown);
+        extra.lastDisplayedTime -= extra.minDurationBetweenOffers;
+        extra.OnReward();
+        Assert.True(extra.IsShown);
+    }
+}
