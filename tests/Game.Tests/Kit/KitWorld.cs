@@ -56,6 +56,7 @@ public sealed class KitWorld : IDisposable
         VUvedarUvorAdi.Highlighter.ResetStatics();
         VUvedarUvorAdi.GuideBox.ResetStatics();
         PurchaseConsumableBtn.ResetStatics();
+        DailyRewarder.ResetStatics();
         VUvedarUvorAdi.ConsumablesManager.ResetStatics();
     }
 
