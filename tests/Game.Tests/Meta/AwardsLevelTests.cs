@@ -118,4 +118,48 @@ public sealed class AwardsLevelTests : IDisposable
         extra.OnReward();
         Assert.True(extra.IsShown);
     }
+
+    [Fact]
+    public void The_range_and_speed_awards_reach_the_held_weapon_and_the_motor()
+    {
+        var player = EngineObject.FindObjectOfType<global::Player>()!.GameObject;
+        var weapon = player.GetComponentInChildren<CharacterAttacker>()!.HeldWeapon!;
+        var baseReach = weapon.attackSqrDistance;
+        Resources.Load<ScriptableFloat>(AwardsCatalog.WeaponRangePath)!.Set(1.5f);
+        world.Host.RunFrames(1);
+        Assert.Equal(baseReach * 2.25f, weapon.attackSqrDistance, 2);
+
+        // Granted twice, the reach grows from the weapon's own base, not from the last result.
+        Resources.Load<ScriptableFloat>(AwardsCatalog.WeaponRangePath)!.Set(2f);
+        world.Host.RunFrames(1);
+        Assert.Equal(baseReach * 4f, weapon.attackSqrDistance, 2);
+        Assert.Same(Resources.Load<ScriptableFloat>(AwardsCatalog.PlayerSpeedPath), player.GetComponent<CharacterMotor>()!.movementSpeedMultiplierSF);
+    }
+
+    [Fact]
+    public void A_level_data_reset_gives_back_the_grants_and_the_raised_values()
+    {
+        var damage = manager.categories[0].awards.First(a => a.targetAwardSF!.ResourcePath == WeaponTemplates.ExtraDamagePath);
+        var before = damage.targetAwardSF!.GetValue();
+        manager.Reward(damage, false);
+        Assert.NotEqual(before, damage.targetAwardSF.GetValue());
+        manager.GetComponent<AwardsLevelReset>()!.ResetData();
+        Assert.Equal(damage.targetAwardSF.defaultValue, damage.targetAwardSF.GetValue());
+        Assert.Equal(damage.maxUsageCount, damage.GetUsageCounter);
+    }
+
+    [Fact]
+    public void Leaving_the_level_with_a_menu_up_leaves_the_game_unpaused()
+    {
+        manager.DisplayRandomAwards(3);
+        Assert.True(TimeMachine.HasControl(AwardsSelector.TimeControlId));
+        extra.consumableAreaLevel = new ScriptableFloat { id = "AreaTest", defaultValue = 9f };
+        extra.OnReward();
+        Assert.True(TimeMachine.HasControl(RVExtraUpgrade.TimeControlId));
+        EngineObject.Destroy(manager.GameObject);
+        EngineObject.Destroy(extra.GameObject);
+        world.Host.RunFrames(1);
+        Assert.False(TimeMachine.HasControl(AwardsSelector.TimeControlId));
+        Assert.False(TimeMachine.HasControl(RVExtraUpgrade.TimeControlId));
+    }
 }

@@ -152,9 +152,11 @@ public sealed class RVExtraUpgrade : Component
 
         rvBtn?.OnClick.RemoveListener(showAdHandler);
         cancelBtn?.OnClick.RemoveListener(hideHandler);
+        // A level left with the offer up must not leave the game paused; its menu may be gone already.
         if (shown)
         {
-            HideUIEG();
+            shown = false;
+            TimeMachine.RemoveTimeScaleControl(TimeControlId);
         }
     }
 
