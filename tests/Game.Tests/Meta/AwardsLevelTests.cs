@@ -18,6 +18,9 @@ public sealed class AwardsLevelTests : IDisposable
     public AwardsLevelTests()
     {
         world = new GameWorld(level: 1);
+
+        // These tests answer the menus themselves.
+        AwardsAutoChoice.Delay = -1f;
         AwardsAssetTypes.Register(Resources.Registry);
         world.RunUntilScene("Level1");
 
@@ -37,6 +40,7 @@ public sealed class AwardsLevelTests : IDisposable
 
     public void Dispose()
     {
+        AwardsAutoChoice.ResetStatics();
         world.Dispose();
         Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
     }
@@ -161,5 +165,34 @@ public sealed class AwardsLevelTests : IDisposable
         world.Host.RunFrames(1);
         Assert.False(TimeMachine.HasControl(AwardsSelector.TimeControlId));
         Assert.False(TimeMachine.HasControl(RVExtraUpgrade.TimeControlId));
+    }
+
+    [Fact]
+    public void An_empty_choice_opens_no_menu_that_could_not_be_closed()
+    {
+        manager.GetCategoryRandomAwards(3, "no such category");
+        selector.OnAwardsPicked([]);
+        Assert.False(selector.IsMenuShown);
+        Assert.False(TimeMachine.HasControl(AwardsSelector.TimeControlId));
+    }
+
+    [Fact]
+    public void In_a_scripted_play_the_menus_answer_themselves_so_the_game_never_stays_paused()
+    {
+        AwardsAutoChoice.Delay = 0.2f;
+        manager.DisplayRandomAwards(3);
+        var first = selector.awardSlots[0].Award!;
+        var counter = first.GetUsageCounter;
+        world.Host.RunFrames(30);
+        Assert.False(selector.IsMenuShown);
+        Assert.Equal(counter == -1 ? -1 : counter - 1, first.GetUsageCounter);
+
+        AwardsCatalog.Experience()!.Set(100000f);
+        var won = 0;
+        GameManager.OnLevelWinDisplay += () => won++;
+        ProgressManager.CompleteCurrentLevel();
+        world.Host.RunFrames(300);
+        Assert.Equal(1, won);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }

@@ -98,6 +98,7 @@ public sealed class RVExtraUpgrade : Component
 
         uieg?.Show();
         lastDisplayedTime = Time.GameTime;
+        AwardsAutoChoice.Schedule(this, () => shown, HideUIEG);
     }
 
     public void ShowAd() => AD.OpenVideo(ADData.mission_mfzs, OnRVSuccess, OnRVFailed, OnRVFailed);
