@@ -39,8 +39,11 @@ public static class CrateModel
             kit.Add(body, "Brace " + i, PrimitiveShape.Box, new Vector3(0f, Height * 0.45f, i * (Depth * 0.5f + 0.012f)), new Vector3(Width * 0.95f, 0.08f, 0.03f), WoodDark, euler: new Vector3(0f, 0f, 32f));
         }
 
-        var skullBadge = kit.Add(body, "Badge", PrimitiveShape.Sphere, new Vector3(0f, Height * 0.45f, -Depth * 0.5f - 0.03f), new Vector3(0.26f, 0.26f, 0.05f), Color.Hex("#ffd27a"), unlit: true);
-        skullBadge.color = Color.Hex("#ffd27a");
+        for (var side = -1; side <= 1; side += 2)
+        {
+            kit.Add(body, "Badge Rim " + side, PrimitiveShape.Cylinder, new Vector3(0f, Height * 0.45f, side * (Depth * 0.5f + 0.02f)), new Vector3(0.34f, 0.04f, 0.34f), Iron, euler: new Vector3(90f, 0f, 0f));
+            kit.Add(body, "Badge " + side, PrimitiveShape.Cylinder, new Vector3(0f, Height * 0.45f, side * (Depth * 0.5f + 0.045f)), new Vector3(0.26f, 0.03f, 0.26f), Color.Hex("#ffd27a"), euler: new Vector3(90f, 0f, 0f), unlit: true);
+        }
 
         // The lid turns on its back edge.
         var lid = ModelKit.Node("Lid Hinge", root, new Vector3(0f, Height * 0.9f, Depth * 0.5f));

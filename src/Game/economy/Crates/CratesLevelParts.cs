@@ -38,7 +38,8 @@ public static class CratesLevelParts
         cam.priority = 30;
         cam.follow = visuals.Transform;
         cam.lookAt = visuals.Transform;
-        cam.followOffset = new Vector3(0f, 3.4f, -4.6f);
+        cam.binding = FollowBinding.TargetYaw;
+        cam.followOffset = new Vector3(1.6f, 2.7f, 3.9f);
         cam.lookAtOffset = new Vector3(0f, 0.6f, 0f);
         cam.fieldOfView = 45f;
         cam.damping = Vector3.Zero;

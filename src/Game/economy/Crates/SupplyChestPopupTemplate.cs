@@ -31,18 +31,18 @@ public static class SupplyChestPopupTemplate
         popup.uieg = view;
         ScreensUi.Veil(window, ScreensUi.Shade);
 
-        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 20f), new Vector2(880f, 1240f));
+        var frame = ScreensUi.Frame("Dialog", window, Ui.Center, new Vector2(0f, 10f), new Vector2(880f, 1420f));
         frame.GameObject.AddComponent<DialogPop>().view = view;
         Header(frame);
 
-        var subtitle = Ui.Label(frame, Subtitle, 46f, ScreensUi.Cream, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(780f, 70f));
+        var subtitle = Ui.Label(frame, Subtitle, 46f, ScreensUi.Cream, new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(780f, 70f));
         subtitle.bold = true;
         Chest(frame);
         Rewards(frame);
 
-        popup.msg = Ui.Rect("Advert", frame, new Vector2(0.5f, 0f), new Vector2(0f, 470f), new Vector2(740f, 10f));
+        popup.msg = Ui.Rect("Advert", frame, new Vector2(0.5f, 1f), new Vector2(0f, -820f), new Vector2(740f, 130f));
 
-        var doubleBtn = ScreensUi.Button(frame, DoubleCaption, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(620f, 160f), ScreensUi.Green, IconKind.Video);
+        var doubleBtn = ScreensUi.Button(frame, DoubleCaption, new Vector2(0.5f, 0f), new Vector2(0f, 270f), new Vector2(620f, 160f), ScreensUi.Green, IconKind.Video);
         ClickBinding.Bind(doubleBtn, popup, nameof(SupplyChestPopup.DoubleReceive));
         var badge = Ui.Rect("x2", doubleBtn.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-10f, -6f), new Vector2(120f, 84f));
         Ui.Image(badge, ScreensUi.Orange, cornerRadius: 36f);
@@ -50,7 +50,7 @@ public static class SupplyChestPopupTemplate
         x2.bold = true;
         popup.DoubleButton = doubleBtn.GameObject;
 
-        var oneBtn = ScreensUi.Button(frame, OneCaption, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(460f, 120f), Color.Hex("#8a6a52"));
+        var oneBtn = ScreensUi.Button(frame, OneCaption, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(460f, 120f), Color.Hex("#8a6a52"));
         ClickBinding.Bind(oneBtn, popup, nameof(SupplyChestPopup.OneReceive));
         popup.OneButton = oneBtn.GameObject;
         return canvas.GameObject;
@@ -73,7 +73,7 @@ public static class SupplyChestPopupTemplate
     /// <summary>An open chest drawn with rounded panels: rays behind, the box, the lifted lid and the glow of the loot.</summary>
     private static void Chest(RectTransform frame)
     {
-        var stage = Ui.Rect("Chest", frame, new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(520f, 420f));
+        var stage = Ui.Rect("Chest", frame, new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(520f, 400f));
         ScreensUi.Icon(stage, IconKind.SoftCircle, Ui.Center, new Vector2(0f, 20f), 520f, new Color(1f, 0.82f, 0.35f, 0.35f), "Rays");
         ScreensUi.Icon(stage, IconKind.Star, Ui.Center, new Vector2(-200f, 130f), 60f, ScreensUi.Gold, "Star L");
         ScreensUi.Icon(stage, IconKind.Star, Ui.Center, new Vector2(210f, 90f), 44f, ScreensUi.Gold, "Star R");
@@ -86,14 +86,14 @@ public static class SupplyChestPopupTemplate
         ScreensUi.Icon(stage, IconKind.Skull, Ui.Center, new Vector2(-70f, 44f), 86f, Color.Hex("#f3ead2"), "Skull A");
         ScreensUi.Icon(stage, IconKind.RedSkull, Ui.Center, new Vector2(20f, 56f), 96f, Color.White, "Red Skull");
         ScreensUi.Icon(stage, IconKind.Gem, Ui.Center, new Vector2(100f, 40f), 72f, Color.Hex("#39ff8f"), "Gem");
-        var lid = Panel(stage, "Lid", new Vector2(-10f, 110f), new Vector2(370f, 70f), CrateModel.WoodDark, 20f);
-        lid.Transform.LocalRotation = QuaternionUtil.Euler(0f, 0f, 12f);
+        var lid = Panel(stage, "Lid", new Vector2(-18f, 128f), new Vector2(370f, 64f), CrateModel.WoodDark, 20f);
+        lid.Transform.LocalRotation = QuaternionUtil.Euler(0f, 0f, 14f);
         Panel(stage, "Latch", new Vector2(0f, -20f), new Vector2(50f, 50f), Color.Hex("#c9a040"), 10f);
     }
 
     private static void Rewards(RectTransform frame)
     {
-        var row = Ui.Rect("Rewards", frame, new Vector2(0.5f, 1f), new Vector2(0f, -790f), new Vector2(700f, 110f));
+        var row = Ui.Rect("Rewards", frame, new Vector2(0.5f, 1f), new Vector2(0f, -690f), new Vector2(700f, 110f));
         Ui.Image(row, ScreensUi.PanelInner, cornerRadius: 40f);
         ScreensUi.Icon(row, IconKind.Skull, Ui.Center, new Vector2(-220f, 0f), 80f, Color.Hex("#f3ead2"));
         ScreensUi.Icon(row, IconKind.RedSkull, Ui.Center, new Vector2(0f, 0f), 80f, Color.White);
