@@ -170,6 +170,13 @@ public sealed class CrateDropper : Component
             adReward.Transform.Position = landing with { Y = origin.Y + forward.Y * dropRadius + 3f };
         }
 
+        // The crate turns its face to the player, so the close-up looks over it at the player.
+        var heading = new Vector3(forward.X, 0f, forward.Z);
+        if (heading.LengthSquared() > 1e-6f)
+        {
+            crate.Transform.Rotation = QuaternionUtil.LookRotation(Vector3.Normalize(heading));
+        }
+
         crateAnimator?.SetBool(OpenId, false);
         crate.SetActive(true);
         var start = crate.Transform.Position;
