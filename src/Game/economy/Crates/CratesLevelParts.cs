@@ -39,9 +39,9 @@ public static class CratesLevelParts
         cam.follow = visuals.Transform;
         cam.lookAt = visuals.Transform;
         cam.binding = FollowBinding.TargetYaw;
-        cam.followOffset = new Vector3(1.6f, 2.7f, 3.9f);
+        cam.followOffset = new Vector3(2.2f, 4.4f, 6.2f);
         cam.lookAtOffset = new Vector3(0f, 0.6f, 0f);
-        cam.fieldOfView = 45f;
+        cam.fieldOfView = 48f;
         cam.damping = Vector3.Zero;
         cam.aimDamping = 0f;
         camGo.SetActive(false);

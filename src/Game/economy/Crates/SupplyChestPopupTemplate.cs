@@ -86,8 +86,11 @@ public static class SupplyChestPopupTemplate
         ScreensUi.Icon(stage, IconKind.Skull, Ui.Center, new Vector2(-70f, 44f), 86f, Color.Hex("#f3ead2"), "Skull A");
         ScreensUi.Icon(stage, IconKind.RedSkull, Ui.Center, new Vector2(20f, 56f), 96f, Color.White, "Red Skull");
         ScreensUi.Icon(stage, IconKind.Gem, Ui.Center, new Vector2(100f, 40f), 72f, Color.Hex("#39ff8f"), "Gem");
-        var lid = Panel(stage, "Lid", new Vector2(-18f, 128f), new Vector2(370f, 64f), CrateModel.WoodDark, 20f);
-        lid.Transform.LocalRotation = QuaternionUtil.Euler(0f, 0f, 14f);
+        Panel(stage, "Lid Shade", new Vector2(-18f, 122f), new Vector2(374f, 68f), Color.Hex("#3e2410"), 20f);
+        Panel(stage, "Lid", new Vector2(-18f, 128f), new Vector2(370f, 64f), CrateModel.WoodDark, 20f);
+        Panel(stage, "Lid Edge", new Vector2(-18f, 150f), new Vector2(340f, 10f), Color.Hex("#a8743f"), 5f);
+        Panel(stage, "Lid Band L", new Vector2(-143f, 128f), new Vector2(34f, 68f), CrateModel.Iron, 8f);
+        Panel(stage, "Lid Band R", new Vector2(107f, 128f), new Vector2(34f, 68f), CrateModel.Iron, 8f);
         Panel(stage, "Latch", new Vector2(0f, -20f), new Vector2(50f, 50f), Color.Hex("#c9a040"), 10f);
     }
 
