@@ -34,6 +34,7 @@ public sealed class RVSkullsCollection : Component
     private float progressDuration;
     private float updateTimer;
     private bool started;
+    private bool refreshPending;
     private Action<int, float>? timerStarted;
     private Action<int>? timerCompleted;
     private Action? clicked;
@@ -117,7 +118,23 @@ public sealed class RVSkullsCollection : Component
         if (updateTimer >= RefreshInterval)
         {
             updateTimer = 0f;
-            StartRoutine(RefreshAtEndOfFrame());
+            refreshPending = true;
+        }
+    }
+
+    // The counts are read after every pick-up of the frame has happened (no routine to allocate twice a second).
+    protected override void LateUpdate()
+    {
+        if (!refreshPending)
+        {
+            return;
+        }
+
+        refreshPending = false;
+        ShowCounts();
+        if (SkullsOnGround < hidingSkullsCount)
+        {
+            Hide();
         }
     }
 
@@ -147,16 +164,6 @@ public sealed class RVSkullsCollection : Component
         }
     }
 
-    private IEnumerator RefreshAtEndOfFrame()
-    {
-        yield return Yielders.EndOfFrame;
-        ShowCounts();
-        if (SkullsOnGround < hidingSkullsCount)
-        {
-            Hide();
-        }
-    }
-
     private void TakeLists()
     {
         var pools = GlobalPools.Instance;
@@ -179,6 +186,7 @@ public sealed class RVSkullsCollection : Component
 
     private void Hide()
     {
+        refreshPending = false;
         btnUIE?.Hide(false);
         skullsOnGround = null;
         redSkullsOnGround = null;
