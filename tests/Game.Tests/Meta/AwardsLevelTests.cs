@@ -18,6 +18,9 @@ public sealed class AwardsLevelTests : IDisposable
     public AwardsLevelTests()
     {
         world = new GameWorld(level: 1);
+
+        // These tests answer the menus themselves.
+        AwardsAutoChoice.Delay = -1f;
         AwardsAssetTypes.Register(Resources.Registry);
         world.RunUntilScene("Level1");
 
@@ -37,6 +40,7 @@ public sealed class AwardsLevelTests : IDisposable
 
     public void Dispose()
     {
+        AwardsAutoChoice.ResetStatics();
         world.Dispose();
         Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
     }
@@ -117,5 +121,78 @@ public sealed class AwardsLevelTests : IDisposable
         extra.lastDisplayedTime -= extra.minDurationBetweenOffers;
         extra.OnReward();
         Assert.True(extra.IsShown);
+    }
+
+    [Fact]
+    public void The_range_and_speed_awards_reach_the_held_weapon_and_the_motor()
+    {
+        var player = EngineObject.FindObjectOfType<global::Player>()!.GameObject;
+        var weapon = player.GetComponentInChildren<CharacterAttacker>()!.HeldWeapon!;
+        var baseReach = weapon.attackSqrDistance;
+        Resources.Load<ScriptableFloat>(AwardsCatalog.WeaponRangePath)!.Set(1.5f);
+        world.Host.RunFrames(1);
+        Assert.Equal(baseReach * 2.25f, weapon.attackSqrDistance, 2);
+
+        // Granted twice, the reach grows from the weapon's own base, not from the last result.
+        Resources.Load<ScriptableFloat>(AwardsCatalog.WeaponRangePath)!.Set(2f);
+        world.Host.RunFrames(1);
+        Assert.Equal(baseReach * 4f, weapon.attackSqrDistance, 2);
+        Assert.Same(Resources.Load<ScriptableFloat>(AwardsCatalog.PlayerSpeedPath), player.GetComponent<CharacterMotor>()!.movementSpeedMultiplierSF);
+    }
+
+    [Fact]
+    public void A_level_data_reset_gives_back_the_grants_and_the_raised_values()
+    {
+        var damage = manager.categories[0].awards.First(a => a.targetAwardSF!.ResourcePath == WeaponTemplates.ExtraDamagePath);
+        var before = damage.targetAwardSF!.GetValue();
+        manager.Reward(damage, false);
+        Assert.NotEqual(before, damage.targetAwardSF.GetValue());
+        manager.GetComponent<AwardsLevelReset>()!.ResetData();
+        Assert.Equal(damage.targetAwardSF.defaultValue, damage.targetAwardSF.GetValue());
+        Assert.Equal(damage.maxUsageCount, damage.GetUsageCounter);
+    }
+
+    [Fact]
+    public void Leaving_the_level_with_a_menu_up_leaves_the_game_unpaused()
+    {
+        manager.DisplayRandomAwards(3);
+        Assert.True(TimeMachine.HasControl(AwardsSelector.TimeControlId));
+        extra.consumableAreaLevel = new ScriptableFloat { id = "AreaTest", defaultValue = 9f };
+        extra.OnReward();
+        Assert.True(TimeMachine.HasControl(RVExtraUpgrade.TimeControlId));
+        EngineObject.Destroy(manager.GameObject);
+        EngineObject.Destroy(extra.GameObject);
+        world.Host.RunFrames(1);
+        Assert.False(TimeMachine.HasControl(AwardsSelector.TimeControlId));
+        Assert.False(TimeMachine.HasControl(RVExtraUpgrade.TimeControlId));
+    }
+
+    [Fact]
+    public void An_empty_choice_opens_no_menu_that_could_not_be_closed()
+    {
+        manager.GetCategoryRandomAwards(3, "no such category");
+        selector.OnAwardsPicked([]);
+        Assert.False(selector.IsMenuShown);
+        Assert.False(TimeMachine.HasControl(AwardsSelector.TimeControlId));
+    }
+
+    [Fact]
+    public void In_a_scripted_play_the_menus_answer_themselves_so_the_game_never_stays_paused()
+    {
+        AwardsAutoChoice.Delay = 0.2f;
+        manager.DisplayRandomAwards(3);
+        var first = selector.awardSlots[0].Award!;
+        var counter = first.GetUsageCounter;
+        world.Host.RunFrames(30);
+        Assert.False(selector.IsMenuShown);
+        Assert.Equal(counter == -1 ? -1 : counter - 1, first.GetUsageCounter);
+
+        AwardsCatalog.Experience()!.Set(100000f);
+        var won = 0;
+        GameManager.OnLevelWinDisplay += () => won++;
+        ProgressManager.CompleteCurrentLevel();
+        world.Host.RunFrames(300);
+        Assert.Equal(1, won);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }

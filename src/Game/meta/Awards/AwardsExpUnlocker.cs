@@ -94,6 +94,7 @@ public sealed class AwardsExpUnlocker : Component
         }
 
         menuUIEG?.Show();
+        AwardsAutoChoice.Schedule(this, () => menuShown, HideMenu);
     }
 
     public void HideMenu()

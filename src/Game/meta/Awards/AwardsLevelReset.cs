@@ -9,6 +9,9 @@ public sealed class AwardsLevelReset : ResettableComponent
 {
     public AwardsCategory[] categories = [];
 
+    /// <summary>Values awards may change that other parts own and reset themselves (the held weapon follows the weapon loot).</summary>
+    public ScriptableFloat[] keptValues = [];
+
     public override void OnDataReset()
     {
         for (var c = 0; c < categories.Length; c++)
@@ -17,7 +20,10 @@ public sealed class AwardsLevelReset : ResettableComponent
             category.ResetData();
             for (var i = 0; i < category.awards.Length; i++)
             {
-                category.awards[i]?.targetAwardSF?.ResetData();
+                if (category.awards[i]?.targetAwardSF is { } value && Array.IndexOf(keptValues, value) < 0)
+                {
+                    value.ResetData();
+                }
             }
         }
     }

@@ -30,8 +30,15 @@ public sealed class AwardsSelector : Component
 
     public void OnAwardsPicked(Award[] awards)
     {
+        // A menu without cards could never be closed and would keep the game paused for good.
+        if (awards.Length == 0)
+        {
+            return;
+        }
+
         ShowMenu();
         LoadMenu(awards);
+        AwardsAutoChoice.Schedule(this, () => IsMenuShown && awardSlots.Count > 0, () => awardSlots[0].GetButton()?.Press());
     }
 
     public void ShowMenu()

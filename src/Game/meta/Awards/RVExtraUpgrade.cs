@@ -98,6 +98,7 @@ public sealed class RVExtraUpgrade : Component
 
         uieg?.Show();
         lastDisplayedTime = Time.GameTime;
+        AwardsAutoChoice.Schedule(this, () => shown, HideUIEG);
     }
 
     public void ShowAd() => AD.OpenVideo(ADData.mission_mfzs, OnRVSuccess, OnRVFailed, OnRVFailed);
@@ -152,9 +153,11 @@ public sealed class RVExtraUpgrade : Component
 
         rvBtn?.OnClick.RemoveListener(showAdHandler);
         cancelBtn?.OnClick.RemoveListener(hideHandler);
+        // A level left with the offer up must not leave the game paused; its menu may be gone already.
         if (shown)
         {
-            HideUIEG();
+            shown = false;
+            TimeMachine.RemoveTimeScaleControl(TimeControlId);
         }
     }
 

@@ -78,6 +78,10 @@ public static class AwardsLevelParts
 
         var reset = canvas.GameObject.AddComponent<AwardsLevelReset>();
         reset.categories = categories;
+        if (Resources.Load<ScriptableFloat>(WeaponTemplates.HeldWeaponIndexPath) is { } held)
+        {
+            reset.keptValues = [held];
+        }
 
         var extra = ExtraOffer(manager, categories);
         var unlocker = ExpUnlocker(player);
