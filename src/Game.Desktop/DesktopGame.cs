@@ -61,6 +61,12 @@ public sealed class DesktopGame : IDisposable
         }
         else
         {
+            if (options.Autopilot)
+            {
+                // Nobody taps for the autopilot: award choices answer themselves after a beat.
+                AwardsAutoChoice.Delay = 1f;
+            }
+
             GameStartup.Run(options.Level);
         }
 

@@ -37,6 +37,8 @@ public static class GameScenes
         CharacterAssetTypes.Register(registry);
         EconomyAssetTypes.Register(registry);
         DailyRewardsAssetTypes.Register(registry);
+        AwardsAssetTypes.Register(registry);
+        CratesTemplates.Register(registry);
         EnemyAssetTypes.Register(registry);
         PlayerAssetTypes.Register(registry);
         WeaponAssetTypes.Register(registry);

@@ -17,6 +17,8 @@ public static class ScreensStartup
     /// <summary>Forgets the kept windows and their listeners (a new run in the same process, tests).</summary>
     public static void ResetStatics()
     {
+        SupplyChestPopupController.ResetStatics();
+        ConsumableAnimationHandler.ResetStatics();
         PauseMenuController.ResetStatics();
         SettingsPopupController.ResetStatics();
         ExittingPopupController.ResetStatics();

@@ -57,6 +57,8 @@ public sealed class KitWorld : IDisposable
         VUvedarUvorAdi.GuideBox.ResetStatics();
         PurchaseConsumableBtn.ResetStatics();
         DailyRewarder.ResetStatics();
+        SupplyChestPopupController.ResetStatics();
+        ConsumableAnimationHandler.ResetStatics();
         VUvedarUvorAdi.ConsumablesManager.ResetStatics();
     }
 

@@ -43,6 +43,7 @@ public static class LevelScene
         }
 
         handler.waveCompletedCam = camera.WaveCompletedCamera;
+        AwardsLevelParts.HookEndScreen();
         HudLevelParts.Add(handler, player);
         MusicLevelParts.Add(handler);
         var economy = EconomyLevelParts.Add(level.Pools, handler, player, arena.PlayerStart.Position);
@@ -50,6 +51,10 @@ public static class LevelScene
         AbilitiesLevelParts.Bind(abilities, economy);
         var sky = SkyAbilitiesLevelParts.Add(player, handler, abilities.Slots);
         SkyAbilitiesLevelParts.Sell(sky, economy, arena.PlayerStart.Position);
+        var awards = AwardsLevelParts.Add(player, handler);
+        CratesLevelParts.Add();
+        var skullOffer = SkullsCollectionOffer.Build();
+        abilities.ExtraDronesOffer.skullsCollectionBtn = skullOffer.GetComponent<UIView>();
         var traps = TrapsLevelParts.Add(level.Pools, arena.PlayerStart.Position, abilities.Slots);
         var flame = FlameLevelParts.Add(level.Pools, arena.PlayerStart.Position, abilities.Slots);
         TutorialLevelParts.Add(area, level.Manager.joystick, economy, mode.IsNightmare);
@@ -58,7 +63,7 @@ public static class LevelScene
         // health and what the areas were paid.
         var resetter = new GameObject("Level Data Resetter").AddComponent<LocalDataResetter>();
         resetter.bridge = Resources.Load<ResettableBridge>(KitTemplates.BridgePath(area));
-        resetter.resettableScripts = [player.GetComponent<Healthy>()!, handler, .. economy.Resettables, .. traps.Resettables, .. flame.Resettables];
+        resetter.resettableScripts = [player.GetComponent<Healthy>()!, handler, .. economy.Resettables, .. traps.Resettables, .. flame.Resettables, .. awards.Resettables];
     }
 
     /// <summary>The wave tables name spawn points by compass direction; the arena numbers them.</summary>

@@ -177,9 +177,17 @@ public static class HomeSceneBuilder
         var pill = Ui.Rect(name, parent, new Vector2(0f, 1f), position, new Vector2(330f, 110f));
         Ui.Image(pill, new Color(0.12f, 0.06f, 0.03f, 0.78f), cornerRadius: 55f);
         ScreensUi.Icon(pill, IconKind.Circle, new Vector2(0f, 0.5f), new Vector2(-6f, 0f), 124f, Color.Hex("#5a3420"), "Badge");
-        ScreensUi.Icon(pill, icon, new Vector2(0f, 0.5f), new Vector2(8f, 0f), 96f, iconColor);
+        var iconImage = ScreensUi.Icon(pill, icon, new Vector2(0f, 0.5f), new Vector2(8f, 0f), 96f, iconColor);
         var amount = Ui.Label(pill, "0", 58f, ScreensUi.Cream, new Vector2(0f, 0.5f), new Vector2(140f, 2f), new Vector2(180f, 80f), TextAnchor.MiddleLeft);
         amount.bold = true;
+        if (icon == IconKind.RedSkull)
+        {
+            // Red skulls are won with a flight of icons into this counter, which waits for them.
+            var bar = GainAnimationParts.Counter(pill, amount, iconImage.RectTransform, value);
+            GainAnimationParts.Handler(value, bar);
+            return;
+        }
+
         var counter = pill.GameObject.AddComponent<CurrencyCounter>();
         counter.valueSF = value;
         counter.amountTXT = amount;

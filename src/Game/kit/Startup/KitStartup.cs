@@ -26,6 +26,7 @@ public static class KitStartup
         VelkinSceneManager.Initialize();
         PerformanceManager.Initialize();
         ServicesStartup.Run();
+        IAPManager_new.PlayGainAnimation = ConsumableAnimationHandler.PlayForIAP;
 
         ScreensStartup.BeforeFirstScene();
         SceneManager.SceneLoaded += FirstSceneLoaded;
@@ -45,5 +46,6 @@ public static class KitStartup
         DamageTextUIHandler.Initialize();
         ScreensStartup.AfterFirstScene();
         DroppedLootHandler.Initialize();
+        SupplyChestPopupController.Initialize();
     }
 }
