@@ -35,11 +35,13 @@ public class MeleeWeapon : Weapon
 
     private readonly Action swingEndHandler;
     private readonly Action hitHandler;
+    private readonly Action reviveHandler;
 
     public MeleeWeapon()
     {
         swingEndHandler = EndSwing;
         hitHandler = Hit;
+        reviveHandler = OnPlayerRevive;
     }
 
     public int CurrAttack => currAttack;
@@ -50,6 +52,11 @@ public class MeleeWeapon : Weapon
     protected override void Start()
     {
         playerHealthy = LevelManager.PlayerHealthy;
+        if (playerHealthy is not null)
+        {
+            playerHealthy.OnRevive += reviveHandler;
+        }
+
         playerAnimator = FindObjectOfType<Player>()?.GetAnimator();
         if (playerAnimator is not null)
         {
@@ -65,6 +72,11 @@ public class MeleeWeapon : Weapon
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (playerHealthy is not null)
+        {
+            playerHealthy.OnRevive -= reviveHandler;
+        }
+
         if (animationClipEventRedirector.Alive())
         {
             animationClipEventRedirector!.OnEvent1.RemoveListener(swingEndHandler);
@@ -121,6 +133,18 @@ public class MeleeWeapon : Weapon
 
         CurrentStep?.trailPS?.SetActive(false);
         currAttack = currAttack + 1 < comboAttacks.Length ? currAttack + 1 : 0;
+    }
+
+    /// <summary>
+    /// A death cuts the swing's animation short, so its end event never comes; a revived player
+    /// still holding his target would otherwise never swing again.
+    /// </summary>
+    private void OnPlayerRevive()
+    {
+        if (nextAttackTime >= BlockedAttackTime)
+        {
+            EndSwing();
+        }
     }
 
     private ComboAttack? CurrentStep => currAttack >= 0 && currAttack < comboAttacks.Length ? comboAttacks[currAttack] : null;
