@@ -16,6 +16,7 @@ public class MeleeLevelTests
         GameStartup.Run(1);
         Assert.True(world.Host.RunUntil(() => LevelManager.PlayerAttacker?.HeldWeapon is MeleeWeapon, 900));
         var axe = (MeleeWeapon)LevelManager.PlayerAttacker!.HeldWeapon!;
+        Assert.Equal(30, axe.CurDamage);
         var swings = 0;
         var kills = 0;
         axe.OnAttacked += () => swings++;

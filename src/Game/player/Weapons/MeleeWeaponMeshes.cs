@@ -16,6 +16,8 @@ internal static class MeleeWeaponMeshes
     private static readonly Color Wood = Color.Hex("#7a4a22");
     private static readonly Color Rust = Color.Hex("#8e3b24");
 
+    private const float AxeBulk = 1.7f;
+
     /// <summary>
     /// A bent bone boomerang lying flat, two arms meeting at an elbow, under a node that spins in
     /// flight; a tip carries a pale trail so the spin draws a swirl. Returns the spinning node.
@@ -60,7 +62,9 @@ internal static class MeleeWeaponMeshes
     /// </summary>
     public static GameObject Axe(GameObject root, Color trail)
     {
+        // Broad and thick for a silhouette that reads from the camera; no longer, or it would drag on the ground.
         var model = WeaponMeshes.Node(root, "Model", Vector3.Zero);
+        model.Transform.LocalScale = new Vector3(AxeBulk, AxeBulk, 1f);
         Part(model, "Haft", PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.3f), new Vector3(0.06f, 0.42f, 0.06f), Wood, new Vector3(90f, 0f, 0f));
         Part(model, "Grip", PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.02f), new Vector3(0.07f, 0.1f, 0.07f), Leather, new Vector3(90f, 0f, 0f));
         Part(model, "Pommel", PrimitiveShape.Sphere, new Vector3(0f, 0f, -0.1f), new Vector3(0.1f, 0.1f, 0.1f), Bone);
@@ -69,7 +73,7 @@ internal static class MeleeWeaponMeshes
         Part(model, "Spike", PrimitiveShape.Cone, new Vector3(0f, -0.07f, 0.66f), new Vector3(0.08f, 0.14f, 0.08f), Bone, new Vector3(180f, 0f, 0f));
         Part(model, "Binding", PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.56f), new Vector3(0.075f, 0.04f, 0.075f), Rust, new Vector3(90f, 0f, 0f));
 
-        var trailNode = WeaponMeshes.Node(root, "Swing Trail", new Vector3(0f, 0.3f, 0.66f));
+        var trailNode = WeaponMeshes.Node(root, "Swing Trail", new Vector3(0f, 0.3f * AxeBulk, 0.66f));
         var ribbon = trailNode.AddComponent<TrailRenderer>();
         ribbon.time = 0.28f;
         ribbon.startWidth = 0.34f;
