@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using SkullSiege.Content;
 
 namespace Game.Tests.Weapons;
@@ -98,5 +99,18 @@ public class MeleeBoomerangTests
         boomerang.Fire(CombatWorld.Target(new Vector3(0f, 0f, 6f)));
         f.World.Host.RunFrames(3);
         Assert.True(boomerang.Thrown);
+    }
+
+    [Fact]
+    public void A_blade_whose_holder_is_destroyed_in_flight_goes_with_it()
+    {
+        using var f = new MeleeFixture();
+        var boomerang = f.Hold<Boomerang>(MeleeWeaponTemplates.BuildBoomerang(MeleeFixture.Stats()));
+        f.World.Host.RunFrames(2);
+        boomerang.Fire(CombatWorld.Target(new Vector3(0f, 0f, 4f)));
+        f.World.Host.RunFrames(10);
+        EngineObject.Destroy(f.Hand.GameObject);
+        f.World.Host.RunSeconds(1.5f);
+        Assert.False(boomerang.Alive());
     }
 }

@@ -53,6 +53,7 @@ public static class MeleeWeaponTemplates
         var root = GameObject.CreateTemplate("Knife");
         var knife = root.AddComponent<Knife>();
         Apply(knife, stats);
+        // The stats' shots per attack count the combo's throws: two hands, two throws by default.
         knife.comboAttacks = Math.Max(1, stats.shootingTargetsCount);
         knife.fireSFX = stats.FireSFX();
         knife.rightKnife = MeleeWeaponMeshes.Knife(root, "Right Knife", Vector3.Zero).Transform;
