@@ -138,6 +138,9 @@ public class Boomerang : Weapon
         prevPos = Transform.Position;
         curTravelDistance = 0f;
 
+        // A blade torn down mid-flight elsewhere may have left its slashed enemies behind.
+        hitEnemies!.Clear();
+
         while (!madeContact && TargetExists)
         {
             Transform.Position = MoveTowards(Transform.Position, targetDamagePoint!.Position, forwardSpeed * Time.DeltaTime);
@@ -165,7 +168,7 @@ public class Boomerang : Weapon
             yield return null;
         }
 
-        hitEnemies!.Clear();
+        hitEnemies.Clear();
         while (mainParent.Exists() && Vector3.DistanceSquared(Transform.Position, mainParent!.Position) > ArrivalSqrDistance)
         {
             Transform.Position = MoveTowards(Transform.Position, mainParent.Position, backwardSpeed * Time.DeltaTime);
