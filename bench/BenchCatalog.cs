@@ -8,6 +8,7 @@ public static class BenchCatalog
         new PhysicsBench(),
         new ChaseBench(),
         new ChaseDrawnBench(),
-        new EnemiesBench(),
+        new LevelBench(),
+        new LevelDrawnBench(),
     ];
 }

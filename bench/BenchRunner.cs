@@ -3,9 +3,12 @@ using System.Diagnostics;
 namespace Bench;
 
 /// <summary>Times frames of a prepared world and prints one line per case.</summary>
-public sealed class BenchRunner(bool quick)
+public sealed class BenchRunner(bool quick, int? onlyCount = null)
 {
     public bool Quick { get; } = quick;
+
+    /// <summary>When set, cases measure only this crowd size (for profiling one size).</summary>
+    public int? OnlyCount { get; } = onlyCount;
 
     public int WarmupFrames => Quick ? 60 : 300;
 
@@ -14,16 +17,24 @@ public sealed class BenchRunner(bool quick)
     /// <summary>Allocation-free frames in a row that end the warm-up.</summary>
     public int SteadyFrames => Quick ? 60 : 120;
 
+    /// <summary>Whether a case should build its world for <paramref name="count"/> at all.</summary>
+    public bool Wants(int count) => OnlyCount is null || OnlyCount == count;
+
     /// <summary>
     /// Runs <paramref name="frame"/> after a warm-up and prints
     /// "bench &lt;case&gt; n=&lt;count&gt; ms_per_frame=&lt;median&gt; bytes_per_frame=&lt;mean&gt;".
     /// </summary>
     public void Measure(string name, int count, Action frame, bool drawn = false)
     {
+        if (!Wants(count))
+        {
+            return;
+        }
+
         // Drawn frames cost tens of milliseconds under a software renderer: fewer of them.
-        var warmup = drawn ? WarmupFrames / 6 : WarmupFrames;
-        var measured = drawn ? MeasuredFrames / 4 : MeasuredFrames;
-        var steady = drawn ? SteadyFrames / 12 : SteadyFrames;
+        var warmup = drawn ? WarmupFrames / (Quick ? 12 : 6) : WarmupFrames;
+        var measured = drawn ? MeasuredFrames / (Quick ? 8 : 4) : MeasuredFrames;
+        var steady = drawn ? SteadyFrames / (Quick ? 20 : 12) : SteadyFrames;
         for (var i = 0; i < warmup; i++)
         {
             frame();

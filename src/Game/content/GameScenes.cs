@@ -36,6 +36,7 @@ public static class GameScenes
         EndlessAssetTypes.Register(registry);
         CharacterAssetTypes.Register(registry);
         EconomyAssetTypes.Register(registry);
+        DailyRewardsAssetTypes.Register(registry);
         EnemyAssetTypes.Register(registry);
         PlayerAssetTypes.Register(registry);
         WeaponAssetTypes.Register(registry);

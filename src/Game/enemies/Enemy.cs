@@ -37,6 +37,7 @@ public partial class Enemy : Component
 
     private Action? deathListener;
     private Action? reviveListener;
+    private HealthyTarget? subscribedHealthy;
 
     /// <summary>Raised when an attack starts and when it ends (a hovering enemy swoops on them).</summary>
     public event Action? OnAttackStarted;
@@ -156,28 +157,45 @@ public partial class Enemy : Component
         }
     }
 
+    // Subscribed once for the object's life and ignored while disabled: a pooled enemy is
+    // enabled and disabled on every respawn, and each subscription to a shared event allocates.
     protected override void OnEnable()
     {
-        if (healthy is null)
+        if (healthy is null || ReferenceEquals(subscribedHealthy, healthy))
         {
             return;
         }
 
-        deathListener ??= OnDeath;
-        reviveListener ??= OnRevive;
+        Unsubscribe();
+        deathListener ??= () =>
+        {
+            if (IsActiveAndEnabled)
+            {
+                OnDeath();
+            }
+        };
+        reviveListener ??= () =>
+        {
+            if (IsActiveAndEnabled)
+            {
+                OnRevive();
+            }
+        };
         healthy.OnDeath += deathListener;
         healthy.OnRevive += reviveListener;
+        subscribedHealthy = healthy;
     }
 
-    protected override void OnDisable()
-    {
-        if (healthy is null)
-        {
-            return;
-        }
+    protected override void OnDestroy() => Unsubscribe();
 
-        healthy.OnDeath -= deathListener;
-        healthy.OnRevive -= reviveListener;
+    private void Unsubscribe()
+    {
+        if (subscribedHealthy is not null)
+        {
+            subscribedHealthy.OnDeath -= deathListener;
+            subscribedHealthy.OnRevive -= reviveListener;
+            subscribedHealthy = null;
+        }
     }
 
     protected override void Start() => FindPlayer();

@@ -52,6 +52,16 @@ public static class EnemyTemplate
 
         animator ??= model.GetComponentInChildren<Animator>(true);
 
+        // One sphere for the whole model: a crowd mostly out of view is neither drawn nor posed.
+        var cull = root.AddComponent<CullGroup>();
+        var baseHeight = kind.isFlying ? kind.hoverHeight : 0f;
+        cull.center = new Vector3(0f, baseHeight + (kind.bodyHeight * 0.5f), 0f);
+        cull.radius = (kind.bodyHeight * 0.5f) + kind.bodyRadius + 0.4f;
+        if (animator is not null)
+        {
+            animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        }
+
         var agent = root.AddComponent<NavMeshAgent>();
         agent.radius = kind.bodyRadius;
         agent.speed = kind.movementSpeed;

@@ -27,6 +27,8 @@ public sealed class FlyingEnemy : Component
     private Action? reviveListener;
     private Action? attackListener;
     private Action? attackEndListener;
+    private HealthyTarget? subscribedHealthy;
+    private Enemy? subscribedEnemy;
 
     public bool IsSwooping => swooping;
 
@@ -94,40 +96,84 @@ public sealed class FlyingEnemy : Component
 
     protected override void Awake() => enemy = GetComponent<Enemy>();
 
+    // Subscribed once for the object's life and ignored while disabled: a pooled enemy is
+    // enabled and disabled on every respawn, and each subscription to a shared event allocates.
     protected override void OnEnable()
     {
         healthy ??= GetComponent<HealthyTarget>();
-        if (healthy is not null)
+        if (healthy is not null && !ReferenceEquals(subscribedHealthy, healthy))
         {
-            deathListener ??= OnDeath;
-            reviveListener ??= OnRevive;
+            UnsubscribeHealthy();
+            deathListener ??= () =>
+            {
+                if (IsActiveAndEnabled)
+                {
+                    OnDeath();
+                }
+            };
+            reviveListener ??= () =>
+            {
+                if (IsActiveAndEnabled)
+                {
+                    OnRevive();
+                }
+            };
             healthy.OnDeath += deathListener;
             healthy.OnRevive += reviveListener;
+            subscribedHealthy = healthy;
         }
 
-        if (enemy is not null)
+        if (enemy is not null && !ReferenceEquals(subscribedEnemy, enemy))
         {
-            attackListener ??= OnAttack;
-            attackEndListener ??= OnAttackEnd;
+            UnsubscribeEnemy();
+            attackListener ??= () =>
+            {
+                if (IsActiveAndEnabled)
+                {
+                    OnAttack();
+                }
+            };
+            attackEndListener ??= () =>
+            {
+                if (IsActiveAndEnabled)
+                {
+                    OnAttackEnd();
+                }
+            };
             enemy.OnAttackStarted += attackListener;
             enemy.OnAttackEnded += attackEndListener;
+            subscribedEnemy = enemy;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        UnsubscribeHealthy();
+        UnsubscribeEnemy();
+    }
+
+    private void UnsubscribeHealthy()
+    {
+        if (subscribedHealthy is not null)
+        {
+            subscribedHealthy.OnDeath -= deathListener;
+            subscribedHealthy.OnRevive -= reviveListener;
+            subscribedHealthy = null;
+        }
+    }
+
+    private void UnsubscribeEnemy()
+    {
+        if (subscribedEnemy is not null)
+        {
+            subscribedEnemy.OnAttackStarted -= attackListener;
+            subscribedEnemy.OnAttackEnded -= attackEndListener;
+            subscribedEnemy = null;
         }
     }
 
     protected override void OnDisable()
     {
-        if (healthy is not null)
-        {
-            healthy.OnDeath -= deathListener;
-            healthy.OnRevive -= reviveListener;
-        }
-
-        if (enemy is not null)
-        {
-            enemy.OnAttackStarted -= attackListener;
-            enemy.OnAttackEnded -= attackEndListener;
-        }
-
         swooping = false;
         movingEnum = null;
     }

@@ -5,6 +5,8 @@ namespace Engine.Animation;
 // The animation pass of one animator: time, events, transitions, pose.
 public sealed partial class Animator
 {
+    private Rendering.CullGroup? cullGroup;
+
     private void Evaluate(float deltaTime)
     {
         if (evaluating || !EnsureBound())
@@ -32,7 +34,15 @@ public sealed partial class Animator
             }
 
             CheckTransitions();
-            ApplyPose(advanced);
+            if (cullGroup is { IsVisible: false } && cullingMode != AnimatorCullingMode.AlwaysAnimate)
+            {
+                // Out of view: nobody sees the pose, so it is left for the first pass back in view.
+                poseDirty = true;
+            }
+            else
+            {
+                ApplyPose(advanced);
+            }
         }
         finally
         {

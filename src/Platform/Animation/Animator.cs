@@ -12,6 +12,19 @@ public enum AnimatorUpdateMode
     UnscaledTime,
 }
 
+public enum AnimatorCullingMode
+{
+    /// <summary>Poses the model every pass, seen or not.</summary>
+    AlwaysAnimate,
+
+    /// <summary>
+    /// Time, events and transitions run as always, but the model is not posed while the
+    /// <see cref="Rendering.CullGroup"/> above the animator is out of view; it is posed again
+    /// on the first pass after it comes back into view.
+    /// </summary>
+    CullUpdateTransforms,
+}
+
 /// <summary>
 /// Plays a controller's state machine on its object: holds the parameter values, moves between
 /// states, raises the states' events on the object's components and poses the object's
@@ -31,6 +44,8 @@ public sealed partial class Animator : Component
     public float speed = 1f;
 
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+
+    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
 
     /// <summary>Keep state, time and parameters while disabled; otherwise disabling resets them to the controller's defaults.</summary>
     public bool keepAnimatorStateOnDisable;
@@ -342,6 +357,7 @@ public sealed partial class Animator : Component
         system.Add(this);
         EnsureBound();
         poseDirty = true;
+        cullGroup = cullingMode == AnimatorCullingMode.AlwaysAnimate ? null : GetComponentInParent<Rendering.CullGroup>();
     }
 
     protected override void OnDisable()

@@ -107,6 +107,15 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Stops the routine in <paramref name="routine"/> if it runs and starts <paramref name="body"/>
+    /// on the same routine object (a new one the first time), stored back in the slot. For effects
+    /// that restart on every hit: with a reusable body they start without allocating. Only for a
+    /// routine this component alone holds.
+    /// </summary>
+    public Routine RestartRoutine(ref Routine? routine, IEnumerator body) =>
+        routine = EngineRuntime.Current.Routines.Restart(this, routine, body);
+
     public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>
@@ -208,12 +217,12 @@ public abstract class Component : EngineObject
     /// <summary>Calls a parameterless method of this component by name; false when it has none.</summary>
     public bool SendMessage(string methodName)
     {
-        if (TypeInfo.FindParameterlessMethod(methodName) is null)
+        if (TypeInfo.FindCall(methodName) is not { } call)
         {
             return false;
         }
 
-        NamedCall(methodName)();
+        call(this);
         return true;
     }
 

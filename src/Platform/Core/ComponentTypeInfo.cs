@@ -13,6 +13,7 @@ internal sealed class ComponentTypeInfo
     private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
     private readonly ConcurrentDictionary<string, MethodInfo?> methods = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Action<Component>?> calls = new(StringComparer.Ordinal);
     private readonly Func<Component> factory;
 
     private ComponentTypeInfo(Type type)
@@ -55,6 +56,28 @@ internal sealed class ComponentTypeInfo
 
         return null;
     }, Type);
+
+    /// <summary>
+    /// A call of <see cref="FindParameterlessMethod"/>'s method on any component of this type,
+    /// made once per type: animation events call by name on every enemy, and a delegate per
+    /// instance would be made again for every new copy.
+    /// </summary>
+    public Action<Component>? FindCall(string name) => calls.GetOrAdd(name, static (n, info) =>
+    {
+        var method = info.FindParameterlessMethod(n);
+        return method is null
+            ? null
+            : (Action<Component>)OpenCallMethod.MakeGenericMethod(info.Type).Invoke(null, [method])!;
+    }, this);
+
+    private static readonly MethodInfo OpenCallMethod = typeof(ComponentTypeInfo).GetMethod(nameof(OpenCall), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component> OpenCall<T>(MethodInfo method)
+        where T : Component
+    {
+        var typed = method.CreateDelegate<Action<T>>();
+        return c => typed((T)c);
+    }
 
     private static bool Overrides(Type type, string name, params Type[] parameters)
     {

@@ -9,6 +9,7 @@ public sealed class RenderSystem : EngineSystem
     internal System.Numerics.Vector4 SafeAreaInsets { get; set; }
 
     private readonly List<MeshRenderer> renderers = [];
+    private readonly List<CullGroup> groups = [];
     private readonly List<BlobShadow> shadows = [];
 
     public override int Order => 1000;
@@ -21,7 +22,19 @@ public sealed class RenderSystem : EngineSystem
 
     public SceneEnvironment? Environment { get; set; }
 
-    public int RendererCount => renderers.Count;
+    public int RendererCount
+    {
+        get
+        {
+            var count = renderers.Count;
+            for (var i = 0; i < groups.Count; i++)
+            {
+                count += groups[i].Members.Count;
+            }
+
+            return count;
+        }
+    }
 
     public Camera? MainCamera
     {
@@ -44,12 +57,39 @@ public sealed class RenderSystem : EngineSystem
 
     internal void AddRenderer(MeshRenderer r)
     {
+        if (r.Group is { } group)
+        {
+            // Groups are listed while they have members, whether or not they are enabled.
+            if (group.Members.Count == 0)
+            {
+                group.Slot = groups.Count;
+                groups.Add(group);
+            }
+
+            r.Slot = group.Members.Count;
+            group.Members.Add(r);
+            return;
+        }
+
         r.Slot = renderers.Count;
         renderers.Add(r);
     }
 
     internal void RemoveRenderer(MeshRenderer r)
     {
+        if (r.Group is { } group)
+        {
+            SwapRemove(group.Members, r.Slot, static (x, slot) => x.Slot = slot);
+            r.Slot = -1;
+            if (group.Members.Count == 0)
+            {
+                SwapRemove(groups, group.Slot, static (x, slot) => x.Slot = slot);
+                group.Slot = -1;
+            }
+
+            return;
+        }
+
         SwapRemove(renderers, r.Slot, static (x, slot) => x.Slot = slot);
         r.Slot = -1;
     }
@@ -69,10 +109,18 @@ public sealed class RenderSystem : EngineSystem
     protected internal override void OnRender(RenderFrame frame)
     {
         var camera = MainCamera;
+        var cull = false;
+        var frameNumber = EngineRuntime.Current.Time.FrameCount;
+        var culler = default(ViewCuller);
         if (camera is not null)
         {
             frame.HasCamera = true;
             frame.Camera = camera.View;
+            cull = EngineRuntime.Current.Graphics is not null;
+            if (cull)
+            {
+                culler = new ViewCuller(frame.Camera, camera.Aspect);
+            }
         }
 
         var env = EnvironmentSettings.Default;
@@ -98,16 +146,22 @@ public sealed class RenderSystem : EngineSystem
 
         for (var i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            frame.Meshes.Add(new MeshDraw
+            AddDraw(frame, renderers[i], cull, culler);
+        }
+
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            if (cull && group.Enabled && !group.SeenBy(culler, frameNumber))
             {
-                World = r.Transform.LocalToWorldMatrix,
-                Shape = r.shape,
-                Mesh = r.mesh,
-                Color = r.color,
-                Overlay = r.EffectiveOverlay,
-                Unlit = r.unlit,
-            });
+                continue;
+            }
+
+            var members = group.Members;
+            for (var i = 0; i < members.Count; i++)
+            {
+                AddDraw(frame, members[i], cull, culler);
+            }
         }
 
         for (var i = 0; i < shadows.Count; i++)
@@ -116,6 +170,11 @@ public sealed class RenderSystem : EngineSystem
             var p = s.Transform.Position;
             var lift = MathF.Max(0f, p.Y - s.groundHeight);
             var fade = 1f / (1f + lift * 0.5f);
+            if (cull && !culler.Sees(new Vector3(p.X, s.groundHeight, p.Z), s.radius * (1f + lift * 0.15f)))
+            {
+                continue;
+            }
+
             frame.Shadows.Add(new ShadowBlob
             {
                 Position = new Vector3(p.X, s.groundHeight + 0.02f, p.Z),
@@ -125,6 +184,27 @@ public sealed class RenderSystem : EngineSystem
         }
 
         AddLabels(frame);
+    }
+
+    private static void AddDraw(RenderFrame frame, MeshRenderer r, bool cull, in ViewCuller culler)
+    {
+        var world = r.Transform.LocalToWorldMatrix;
+
+        // Run-time meshes may be reshaped at any time without a bound to go by: always drawn.
+        if (cull && r.mesh is null && !culler.Sees(world.Translation, ViewCuller.PrimitiveRadius(r.shape) * ViewCuller.MaxScale(world)))
+        {
+            return;
+        }
+
+        frame.Meshes.Add(new MeshDraw
+        {
+            World = world,
+            Shape = r.shape,
+            Mesh = r.mesh,
+            Color = r.color,
+            Overlay = r.EffectiveOverlay,
+            Unlit = r.unlit,
+        });
     }
 
     private void AddLabels(RenderFrame frame)

@@ -10,7 +10,7 @@ namespace Engine;
 internal sealed class RoutineScheduler(EngineRuntime runtime)
 {
     private readonly List<Routine> running = [];
-    private readonly List<Routine> snapshot = [];
+    private readonly List<(Routine Routine, int Runs)> snapshot = [];
 
     public int Count => running.Count;
 
@@ -25,11 +25,45 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
             return routine;
         }
 
-        routine.Frames.Add(body);
+        routine.Push(body);
         (owner.OwnedRoutines ??= []).Add(routine);
         running.Add(routine);
+        routine.Listed = true;
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="body"/> on the routine object of an earlier run of the same owner
+    /// (stopping that run if it goes on), or on a new one when there is none. Only for a routine
+    /// its owner alone holds: anyone keeping or waiting on the earlier run would see this one.
+    /// </summary>
+    public Routine Restart(Component owner, Routine? previous, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (previous is null || !ReferenceEquals(previous.Owner, owner))
+        {
+            return Start(owner, body);
+        }
+
+        previous.Stop();
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{owner.Name}' ({owner.GetType().Name}) is inactive or destroyed.");
+            return previous;
+        }
+
+        previous.Rearm();
+        previous.Push(body);
+        (owner.OwnedRoutines ??= []).Add(previous);
+        if (!previous.Listed)
+        {
+            running.Add(previous);
+            previous.Listed = true;
+        }
+
+        Advance(previous);
+        return previous;
     }
 
     public void StopAll(Component owner)
@@ -65,18 +99,32 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
     {
         var time = runtime.Time;
         snapshot.Clear();
-        snapshot.AddRange(running);
+        for (var i = 0; i < running.Count; i++)
+        {
+            snapshot.Add((running[i], running[i].Runs));
+        }
+
         for (var i = 0; i < snapshot.Count; i++)
         {
-            var r = snapshot[i];
-            if (r.IsRunning && ready(r, time))
+            // A routine restarted during this phase is a new run: like a new routine, it waits for the next one.
+            var (r, runs) = snapshot[i];
+            if (r.IsRunning && r.Runs == runs && ready(r, time))
             {
                 Advance(r);
             }
         }
 
         snapshot.Clear();
-        running.RemoveAll(static r => !r.IsRunning);
+        running.RemoveAll(static r =>
+        {
+            if (r.IsRunning)
+            {
+                return false;
+            }
+
+            r.Listed = false;
+            return true;
+        });
     }
 
     private void Advance(Routine r)
@@ -84,7 +132,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         var time = runtime.Time;
         while (r.IsRunning)
         {
-            var top = r.Frames[^1];
+            var top = r.Top;
             bool moved;
             try
             {
@@ -104,8 +152,8 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
 
             if (!moved)
             {
-                r.Frames.RemoveAt(r.Frames.Count - 1);
-                if (r.Frames.Count == 0)
+                r.Pop();
+                if (!r.HasFrames)
                 {
                     r.Stop();
                     return;
@@ -157,7 +205,7 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
                     r.Awaited = other;
                     return;
                 case IEnumerator nested:
-                    r.Frames.Add(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.Wait = Routine.WaitKind.NextFrame;

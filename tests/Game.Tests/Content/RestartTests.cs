@@ -56,4 +56,25 @@ public sealed class RestartTests : IDisposable
         Assert.Equal(LevelManager.PlayerHealthy.MaxHealth, (int)LevelManager.PlayerHealthy.GetCurHealth());
         Assert.Equal(1, EnemiesHandler.BaseInstance!.CurrentWaveNumber);
     }
+
+    [Fact]
+    public void A_level_closed_mid_wave_resumes_that_wave_and_its_enemies_come()
+    {
+        var prefs = Path.Combine(folder, "resume.json");
+        int savedWave;
+        using (var first = new GameWorld(level: 1, prefsPath: prefs))
+        {
+            first.RunUntilScene("Level1");
+            Assert.True(first.Host.RunUntil(() => EnemiesHandler.BaseInstance?.CurrentWaveNumber >= 3 && EnemiesHandler.SpawnedUnits.Count > 0, maxFrames: 60 * 180));
+            savedWave = EnemiesHandler.BaseInstance!.CurrentWaveNumber;
+            first.Host.Input.SetFocus(false);
+            first.Host.RunFrames(2);
+            first.Close();
+        }
+
+        using var second = new GameWorld(level: 1, prefsPath: prefs);
+        second.RunUntilScene("Level1");
+        Assert.Equal(savedWave, EnemiesHandler.BaseInstance!.CurrentWaveNumber);
+        Assert.True(second.Host.RunUntil(() => EnemiesHandler.SpawnedUnits.Count > 0, maxFrames: 60 * 30), "no enemy came after resuming");
+    }
 }

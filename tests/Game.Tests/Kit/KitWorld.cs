@@ -53,6 +53,10 @@ public sealed class KitWorld : IDisposable
         ServicesStartup.ResetStatics();
         ScreensStartup.ResetStatics();
         DroppedLootHandler.ResetStatics();
+        VUvedarUvorAdi.Highlighter.ResetStatics();
+        VUvedarUvorAdi.GuideBox.ResetStatics();
+        PurchaseConsumableBtn.ResetStatics();
+        DailyRewarder.ResetStatics();
         VUvedarUvorAdi.ConsumablesManager.ResetStatics();
     }
 

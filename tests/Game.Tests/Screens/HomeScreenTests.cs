@@ -13,6 +13,12 @@ public class HomeScreenTests
             Prefs.SetInt(SplashScreen.InitLoadKey, 1);
             Prefs.SetInt(ProgressManager.CurLevelKey, latestLevel);
             Prefs.SetFloat("GameMode" + ScriptableFloat.KeySuffix, mode);
+
+            // Today's reward is already taken, so the daily panel stays closed over home.
+            DailyRewardDates.Save(DailyRewarder.StartDateKey, DateTime.Now);
+            DailyRewardDates.Save(DailyRewarder.LastLoginKey, DateTime.Now);
+            Prefs.SetInt(DailyRewarder.LoginCountKey, 0);
+            Prefs.SetInt(DailyRewarder.LoginSupCountKey, 0);
         });
         world.RunUntilScene("Home");
         AD.isSkipVideo = true;

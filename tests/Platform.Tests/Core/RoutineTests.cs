@@ -15,6 +15,46 @@ public class RoutineTests
         return (host, new GameObject("owner").AddComponent<Host>());
     }
 
+    private static IEnumerator Count(List<string> log, string name, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            log.Add(name + i);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Restarting_reuses_the_routine_object_ends_the_earlier_run_and_steps_once_a_frame()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        Routine? slot = null;
+        var first = owner.RestartRoutine(ref slot, Count(log, "a", 5));
+        host.RunFrames(1);
+        Assert.Equal(["a0", "a1"], log);
+
+        // Restarted mid-run (and again within the same frame): one new run, stepped once a frame.
+        log.Clear();
+        owner.RestartRoutine(ref slot, Count(log, "b", 5));
+        owner.RestartRoutine(ref slot, Count(log, "c", 3));
+        Assert.Same(first, slot);
+        host.RunFrames(3);
+        Assert.Equal(["b0", "c0", "c1", "c2"], log);
+        Assert.False(slot!.IsRunning);
+
+        // A finished run starts again on the same object; an inactive owner does not start it.
+        log.Clear();
+        owner.RestartRoutine(ref slot, Count(log, "d", 2));
+        host.RunFrames(1);
+        Assert.Same(first, slot);
+        Assert.Equal(["d0", "d1"], log);
+        owner.GameObject.SetActive(false);
+        Assert.False(owner.RestartRoutine(ref slot, Count(log, "e", 2)).IsRunning);
+        Assert.DoesNotContain("e0", log);
+    }
+
     [Theory]
     [InlineData(1f, true)]
     [InlineData(0.1f, false)]

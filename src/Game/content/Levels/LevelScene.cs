@@ -48,12 +48,17 @@ public static class LevelScene
         var economy = EconomyLevelParts.Add(level.Pools, handler, player, arena.PlayerStart.Position);
         var abilities = AbilitiesLevelParts.Add(player, handler);
         AbilitiesLevelParts.Bind(abilities, economy);
+        var sky = SkyAbilitiesLevelParts.Add(player, handler, abilities.Slots);
+        SkyAbilitiesLevelParts.Sell(sky, economy, arena.PlayerStart.Position);
+        var traps = TrapsLevelParts.Add(level.Pools, arena.PlayerStart.Position, abilities.Slots);
+        var flame = FlameLevelParts.Add(level.Pools, arena.PlayerStart.Position, abilities.Slots);
+        TutorialLevelParts.Add(area, level.Manager.joystick, economy, mode.IsNightmare);
 
         // What a failed, replayed or finished level forgets: the wave reached, the player's
         // health and what the areas were paid.
         var resetter = new GameObject("Level Data Resetter").AddComponent<LocalDataResetter>();
         resetter.bridge = Resources.Load<ResettableBridge>(KitTemplates.BridgePath(area));
-        resetter.resettableScripts = [player.GetComponent<Healthy>()!, handler, .. economy.Resettables];
+        resetter.resettableScripts = [player.GetComponent<Healthy>()!, handler, .. economy.Resettables, .. traps.Resettables, .. flame.Resettables];
     }
 
     /// <summary>The wave tables name spawn points by compass direction; the arena numbers them.</summary>

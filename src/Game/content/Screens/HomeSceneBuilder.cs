@@ -73,6 +73,7 @@ public static class HomeSceneBuilder
         nightmare.touchBlocker = blocker.GameObject;
 
         PopupTemplates.BuildInfoPopup();
+        DailyRewardsHomeParts.Add(main);
         if (Application.IsDebugBuild)
         {
             DeveloperOptionsBuilder.Build([skulls, reds], []);

@@ -11,6 +11,9 @@ public static class DamageTextUIHandler
     public const string PoolId = "damageText";
     private const float Duration = 0.75f;
 
+    private static readonly string?[] WholeNumbers = new string?[10_000];
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextLabel, FloatSteps> Floats = new();
+
     private static DamageTextUIColors? data;
 
     public static void Initialize() => data = Resources.Load<DamageTextUIColors>(DamageTextUIColors.ResourcePathName);
@@ -33,27 +36,70 @@ public static class DamageTextUIHandler
             label.color = isPlayer ? data.GetRandomPlayerDamageColor() : data.GetRandomEnemyDamageColor();
         }
 
-        label.text = string.Format(CultureInfo.InvariantCulture, "{0}", damageAmount);
-        label.StartRoutine(Animate(label, pools!));
+        label.text = Text(damageAmount);
+
+        // Each pooled label keeps its routine and steps: a number per hit allocates nothing.
+        if (!Floats.TryGetValue(label, out var steps))
+        {
+            steps = new FloatSteps(label);
+            Floats.Add(label, steps);
+        }
+
+        label.RestartRoutine(ref steps.Routine, steps.Begin(pools!));
     }
 
-    private static IEnumerator Animate(TextLabel label, GlobalPools pools)
+    /// <summary>The number as shown; whole amounts under 10 000 are made once and kept, as every hit shows one.</summary>
+    public static string Text(float amount)
     {
-        var t = label.Transform;
-        var startPos = t.Position;
-        var startScale = t.LocalScale;
-        var start = Time.GameTime;
-        while (Time.GameTime - start < Duration)
+        if (amount >= 0f && amount < WholeNumbers.Length && amount == MathF.Floor(amount))
         {
-            var k = (Time.GameTime - start) / Duration;
-            t.Position = Vector3.Lerp(startPos, startPos + Vector3.UnitY, k);
-            t.LocalScale = Vector3.Lerp(startScale, Vector3.Zero, MathUtil.Clamp01(MotionEquations.EaseIn(k, 2)));
-            yield return null;
+            var whole = (int)amount;
+            return WholeNumbers[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (pools.Alive())
+        return string.Format(CultureInfo.InvariantCulture, "{0}", amount);
+    }
+
+    /// <summary>Floats a label up and shrinks it away over the duration, then returns it to its pool.</summary>
+    private sealed class FloatSteps(TextLabel label) : IEnumerator
+    {
+        public Routine? Routine;
+        private GlobalPools? pools;
+        private Vector3 startPos;
+        private Vector3 startScale;
+        private float start;
+
+        public object? Current => null;
+
+        public IEnumerator Begin(GlobalPools owner)
         {
-            pools.ReleaseDamageTxtUnit(label);
+            pools = owner;
+            startPos = label.Transform.Position;
+            startScale = label.Transform.LocalScale;
+            start = Time.GameTime;
+            return this;
         }
+
+        public bool MoveNext()
+        {
+            var elapsed = Time.GameTime - start;
+            if (elapsed < Duration)
+            {
+                var k = elapsed / Duration;
+                var t = label.Transform;
+                t.Position = Vector3.Lerp(startPos, startPos + Vector3.UnitY, k);
+                t.LocalScale = Vector3.Lerp(startScale, Vector3.Zero, MathUtil.Clamp01(MotionEquations.EaseIn(k, 2)));
+                return true;
+            }
+
+            if (pools.Alive())
+            {
+                pools!.ReleaseDamageTxtUnit(label);
+            }
+
+            return false;
+        }
+
+        public void Reset() => start = Time.GameTime;
     }
 }

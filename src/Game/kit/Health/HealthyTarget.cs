@@ -25,6 +25,7 @@ public partial class HealthyTarget : Healthy
 
     private readonly List<MeshRenderer> materials = [];
     private Routine? damageLightEffectEnum;
+    private FlashSteps? flashSteps;
     private bool canPlayGotHitAnimation = true;
 
     public event Action<HealthyTarget>? OnDeathSelf;
@@ -92,8 +93,18 @@ public partial class HealthyTarget : Healthy
             return;
         }
 
-        StopRoutine(damageLightEffectEnum);
-        damageLightEffectEnum = GameObject.ActiveInHierarchy ? StartRoutine(Flash()) : null;
+        // Every hit restarts the flash: the same routine object and steps each time, so a crowd
+        // being shot allocates nothing for it.
+        if (GameObject.ActiveInHierarchy)
+        {
+            flashSteps ??= new FlashSteps(this);
+            RestartRoutine(ref damageLightEffectEnum, flashSteps.Begin());
+        }
+        else
+        {
+            StopRoutine(damageLightEffectEnum);
+            damageLightEffectEnum = null;
+        }
         if (damageTarget is not null)
         {
             DamageTextUIHandler.DisplayDamageTxt(damageTarget.Position, damage, GameObject.Layer == PlayerLayer);
@@ -115,25 +126,35 @@ public partial class HealthyTarget : Healthy
         curHealth = maxHealth;
     }
 
-    private IEnumerator Flash()
+    /// <summary>Sets the flash colour for this frame's point of the flash; false once it has faded.</summary>
+    private bool FlashStep(float start)
     {
-        var start = Time.GameTime;
-        while (true)
+        var elapsed = Time.GameTime - start;
+        var t = damageFlashDuration <= 0f ? 1f : MathF.Min(1f, elapsed / damageFlashDuration);
+        var overlay = damageColor.WithAlpha(damageColor.A * damageColorAnimCurve.Evaluate(t));
+        for (var i = 0; i < materials.Count; i++)
         {
-            var elapsed = Time.GameTime - start;
-            var t = damageFlashDuration <= 0f ? 1f : MathF.Min(1f, elapsed / damageFlashDuration);
-            var overlay = damageColor.WithAlpha(damageColor.A * damageColorAnimCurve.Evaluate(t));
-            for (var i = 0; i < materials.Count; i++)
-            {
-                materials[i].SetColor(MeshRenderer.OverlayProperty, overlay);
-            }
-
-            if (t >= 1f)
-            {
-                yield break;
-            }
-
-            yield return null;
+            materials[i].SetColor(MeshRenderer.OverlayProperty, overlay);
         }
+
+        return t < 1f;
+    }
+
+    /// <summary>The flash as a routine body that can be started again: one step a frame until it has faded.</summary>
+    private sealed class FlashSteps(HealthyTarget owner) : IEnumerator
+    {
+        private float start;
+
+        public object? Current => null;
+
+        public IEnumerator Begin()
+        {
+            start = Time.GameTime;
+            return this;
+        }
+
+        public bool MoveNext() => owner.FlashStep(start);
+
+        public void Reset() => start = Time.GameTime;
     }
 }

@@ -40,14 +40,16 @@ public class CharacterMotor : Component
     protected Vector3 targetDir;
     protected Transform? targetPoint;
     protected Vector3 inputDirection;
-    protected Routine? changingLookSpeedEnum;
+    // The ramp back to the movement-direction rate runs off the clock rather than as a routine:
+    // enemies switch rules every time they stop to strike, and a routine each time allocates.
+    protected bool rampingLookSpeed;
+    protected float rampStartTime;
     protected bool isFrozen;
 
     // One tween per motor, so a new push replaces a running one instead of fighting it.
     protected ZTweenVector3 pushBackTween = new();
 
     private Action? pushBackStep;
-    private CompactRoutines.Execution? rampStep;
     private Action? deathListener;
     private Action? reviveListener;
 
@@ -63,7 +65,14 @@ public class CharacterMotor : Component
 
     public Vector3 InputDirection => inputDirection;
 
-    public float CurLookSpeed => curLookSpeed;
+    public float CurLookSpeed
+    {
+        get
+        {
+            AdvanceLookRamp();
+            return curLookSpeed;
+        }
+    }
 
     public float MovementSpeedMultiplier => movementSpeedMultiplier;
 
@@ -135,8 +144,18 @@ public class CharacterMotor : Component
             return;
         }
 
+        AdvanceLookRamp();
         var wanted = QuaternionUtil.LookRotation(new Vector3(d.X, 0f, d.Z), Vector3.UnitY);
-        Transform.Rotation = QuaternionUtil.Slerp(Transform.Rotation, wanted, curLookSpeed * Time.DeltaTime);
+        var current = Transform.Rotation;
+
+        // Already facing there (to about a tenth of a degree): setting the rotation again would
+        // only mark the whole model for recomputing, which a standing crowd pays for every frame.
+        if (MathF.Abs(Quaternion.Dot(current, wanted)) > 0.9999995f)
+        {
+            return;
+        }
+
+        Transform.Rotation = QuaternionUtil.Slerp(current, wanted, curLookSpeed * Time.DeltaTime);
     }
 
     protected virtual void OnFreeze()
@@ -155,12 +174,7 @@ public class CharacterMotor : Component
 
     public void SetLookType(LookType type)
     {
-        if (changingLookSpeedEnum is not null)
-        {
-            changingLookSpeedEnum.Stop();
-            changingLookSpeedEnum = null;
-        }
-
+        rampingLookSpeed = false;
         var previous = lookType;
         lookType = type;
         if (type != LookType.MovementDirection)
@@ -177,8 +191,12 @@ public class CharacterMotor : Component
 
         // Coming back from aiming: start turning slowly so the character does not snap round.
         curLookSpeed = 0f;
-        rampStep ??= RampLookSpeed;
-        changingLookSpeedEnum = CompactRoutines.StartCompactRoutine(this, 0f, switchToMovementDirDuration, rampStep, null, null);
+        rampingLookSpeed = switchToMovementDirDuration > 0.001f;
+        rampStartTime = Time.GameTime;
+        if (!rampingLookSpeed)
+        {
+            curLookSpeed = lookAtMovementDirSpeed;
+        }
     }
 
     public void SetFreezeState(bool frozen)
@@ -291,13 +309,21 @@ public class CharacterMotor : Component
         }
     }
 
-    private void RampLookSpeed(float t)
+    private void AdvanceLookRamp()
     {
-        curLookSpeed = MathUtil.LerpUnclamped(0f, lookAtMovementDirSpeed, t);
+        if (!rampingLookSpeed)
+        {
+            return;
+        }
+
+        var t = (Time.GameTime - rampStartTime) / switchToMovementDirDuration;
         if (t >= 1f)
         {
             curLookSpeed = lookAtMovementDirSpeed;
-            changingLookSpeedEnum = null;
+            rampingLookSpeed = false;
+            return;
         }
+
+        curLookSpeed = MathUtil.LerpUnclamped(0f, lookAtMovementDirSpeed, t);
     }
 }

@@ -30,6 +30,8 @@ public class NavCharacterMotorAnimator : Component
     private Action? startedListener;
     private Action? stoppedListener;
     private Action? deathListener;
+    private NavCharacterMotor? subscribedMotor;
+    private Healthy? subscribedHealthy;
 
     public Animator? GetAnimator() => animator;
 
@@ -46,20 +48,44 @@ public class NavCharacterMotorAnimator : Component
         }
     }
 
+    // Subscribed once per motor and health for the object's life and ignored while disabled:
+    // pooled enemies are enabled and disabled on every respawn, and each subscription allocates.
     protected override void OnEnable()
     {
-        if (motor is not null)
+        if (motor is not null && !ReferenceEquals(subscribedMotor, motor))
         {
-            startedListener ??= OnStartedMoving;
-            stoppedListener ??= OnStoppedMoving;
+            UnsubscribeMotor();
+            startedListener ??= () =>
+            {
+                if (IsActiveAndEnabled)
+                {
+                    OnStartedMoving();
+                }
+            };
+            stoppedListener ??= () =>
+            {
+                if (IsActiveAndEnabled)
+                {
+                    OnStoppedMoving();
+                }
+            };
             motor.OnStartedMoving += startedListener;
             motor.OnStoppedMoving += stoppedListener;
+            subscribedMotor = motor;
         }
 
-        if (healthy is not null)
+        if (healthy is not null && !ReferenceEquals(subscribedHealthy, healthy))
         {
-            deathListener ??= OnDeath;
+            UnsubscribeHealthy();
+            deathListener ??= () =>
+            {
+                if (IsActiveAndEnabled)
+                {
+                    OnDeath();
+                }
+            };
             healthy.OnDeath += deathListener;
+            subscribedHealthy = healthy;
         }
 
         if (animator is not null && animator.HasController)
@@ -75,17 +101,28 @@ public class NavCharacterMotorAnimator : Component
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
-        if (motor is not null)
-        {
-            motor.OnStartedMoving -= startedListener;
-            motor.OnStoppedMoving -= stoppedListener;
-        }
+        UnsubscribeMotor();
+        UnsubscribeHealthy();
+    }
 
-        if (healthy is not null)
+    private void UnsubscribeMotor()
+    {
+        if (subscribedMotor is not null)
         {
-            healthy.OnDeath -= deathListener;
+            subscribedMotor.OnStartedMoving -= startedListener;
+            subscribedMotor.OnStoppedMoving -= stoppedListener;
+            subscribedMotor = null;
+        }
+    }
+
+    private void UnsubscribeHealthy()
+    {
+        if (subscribedHealthy is not null)
+        {
+            subscribedHealthy.OnDeath -= deathListener;
+            subscribedHealthy = null;
         }
     }
 

@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Component
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>The group whose sphere stands for this renderer's, found when it is enabled.</summary>
+    internal CullGroup? Group { get; private set; }
+
     /// <summary>The colour mixed over the surface, from both overlay properties (the second on top).</summary>
     public Color EffectiveOverlay
     {
@@ -65,7 +68,15 @@ public sealed class MeshRenderer : Component
         _ => Color.Clear,
     };
 
-    protected override void OnEnable() => EngineRuntime.Current.Rendering.AddRenderer(this);
+    protected override void OnEnable()
+    {
+        Group = GetComponentInParent<CullGroup>();
+        EngineRuntime.Current.Rendering.AddRenderer(this);
+    }
 
-    protected override void OnDisable() => EngineRuntime.Current.Rendering.RemoveRenderer(this);
+    protected override void OnDisable()
+    {
+        EngineRuntime.Current.Rendering.RemoveRenderer(this);
+        Group = null;
+    }
 }

@@ -56,6 +56,8 @@ public enum IconKind
     Ring,
     /// <summary>A disc fading out towards its edge (glows, shadows).</summary>
     SoftCircle,
+    /// <summary>A hand pointing up with its index finger, white with a dark outline (tutorial pointers).</summary>
+    PointingHand,
 }
 
 /// <summary>
@@ -264,6 +266,14 @@ public static class IconFactory
             case IconKind.Ring:
                 c.Fill(static p => Sdf.Ring(p, Vector2.Zero, 0.84f, 0.16f), white);
                 break;
+            case IconKind.PointingHand:
+                // The outline is part of the icon: the hand has to read on light and dark ground alike.
+                c.Fill(static p => Hand(p) - 0.07f, Color.Hex("#1d1f27"));
+                c.Fill(static p => Hand(p), white);
+                c.Fill(static p => Sdf.Subtract(Sdf.Segment(p, new Vector2(0.115f, 0.03f), new Vector2(0.115f, -0.12f), 0.012f), Hand(p) + 0.03f), detail);
+                c.Fill(static p => Sdf.Subtract(Sdf.Segment(p, new Vector2(0.33f, 0.0f), new Vector2(0.33f, -0.14f), 0.012f), Hand(p) + 0.03f), detail);
+                c.Fill(static p => Sdf.Box(p, new Vector2(0.04f, -0.86f), new Vector2(0.33f, 0.09f), 0.04f), detail);
+                break;
             case IconKind.SoftCircle:
                 c.Shade(static p =>
                 {
@@ -317,6 +327,18 @@ public static class IconFactory
         var q = Sdf.Rotate(p, sector);
         var tooth = Sdf.Box(q, new Vector2(0f, 0.72f), new Vector2(0.15f, 0.2f), 0.05f);
         return Sdf.Union(body, tooth);
+    }
+
+    private static float Hand(Vector2 p)
+    {
+        var finger = Sdf.Segment(p, new Vector2(-0.13f, -0.05f), new Vector2(-0.13f, 0.78f), 0.125f);
+        var palm = Sdf.Box(p, new Vector2(0.05f, -0.36f), new Vector2(0.36f, 0.34f), 0.17f);
+        var folded = Sdf.Union(
+            Sdf.Union(Sdf.Segment(p, new Vector2(0.115f, -0.04f), new Vector2(0.115f, 0.1f), 0.11f), Sdf.Segment(p, new Vector2(0.33f, -0.06f), new Vector2(0.33f, 0.05f), 0.1f)),
+            Sdf.Segment(p, new Vector2(0.43f, -0.12f), new Vector2(0.43f, -0.03f), 0.085f));
+        var thumb = Sdf.Segment(p, new Vector2(-0.3f, -0.36f), new Vector2(-0.56f, -0.06f), 0.115f);
+        var cuff = Sdf.Box(p, new Vector2(0.04f, -0.86f), new Vector2(0.3f, 0.1f), 0.04f);
+        return Sdf.SmoothUnion(Sdf.SmoothUnion(Sdf.SmoothUnion(finger, palm, 0.06f), Sdf.Union(folded, thumb), 0.05f), cuff, 0.02f);
     }
 
     private static void Home(IconCanvas c)

@@ -1,0 +1,6 @@
+using Engine;
+
+/// <summary>Marks where a level keeps its flame thrower; it does nothing itself.</summary>
+public sealed class FlameThrowerSpawner : Component
+{
+}

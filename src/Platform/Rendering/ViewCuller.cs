@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Whether a bounding sphere can be seen by a camera: its view volume as four side tests and a
+/// depth range. A crowd of thousands fills far more of the arena than the camera shows, and
+/// every part left out is a draw the backend never makes.
+/// </summary>
+internal readonly struct ViewCuller
+{
+    // A little slack so a part just outside the edge does not blink while its shadow or a neighbour shows.
+    private const float Slack = 0.25f;
+
+    private readonly Vector3 position;
+    private readonly Vector3 right;
+    private readonly Vector3 up;
+    private readonly Vector3 forward;
+    private readonly float tanX;
+    private readonly float tanY;
+    private readonly float secX;
+    private readonly float secY;
+    private readonly float near;
+    private readonly float far;
+    private readonly bool orthographic;
+
+    public ViewCuller(in CameraView view, float aspect)
+    {
+        position = view.Position;
+        right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        orthographic = view.Orthographic;
+        near = view.Near;
+        far = view.Far;
+        if (orthographic)
+        {
+            tanY = view.OrthographicSize;
+            tanX = view.OrthographicSize * aspect;
+        }
+        else
+        {
+            tanY = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+            tanX = tanY * aspect;
+        }
+
+        secX = MathF.Sqrt(1f + (tanX * tanX));
+        secY = MathF.Sqrt(1f + (tanY * tanY));
+    }
+
+    /// <summary>Bounding radius of a unit primitive as the backend builds it, about its origin.</summary>
+    public static float PrimitiveRadius(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Box => 0.87f,
+        PrimitiveShape.Sphere => 0.5f,
+        PrimitiveShape.Capsule => 1f,
+        PrimitiveShape.Plane => 0.71f,
+        _ => 1.12f,
+    };
+
+    /// <summary>The largest stretch of a local-to-world matrix along any of its axes.</summary>
+    public static float MaxScale(in Matrix4x4 m)
+    {
+        var x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        var y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        var z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public bool Sees(Vector3 center, float radius)
+    {
+        radius += Slack;
+        var d = center - position;
+        var z = Vector3.Dot(d, forward);
+        if (z < near - radius || z > far + radius)
+        {
+            return false;
+        }
+
+        var x = MathF.Abs(Vector3.Dot(d, right));
+        var y = MathF.Abs(Vector3.Dot(d, up));
+        if (orthographic)
+        {
+            return x <= tanX + radius && y <= tanY + radius;
+        }
+
+        return x - (z * tanX) <= radius * secX && y - (z * tanY) <= radius * secY;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Platform.Tests.Animation;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>What the main camera cannot see stays out of the frame, and culled models are not posed.</summary>
+public sealed class ViewCullingTests
+{
+    private static HeadlessHost WithCamera()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.AddComponent<Camera>().fieldOfView = 60f;
+        return host;
+    }
+
+    private static GameObject Model(Vector3 at, int parts, bool grouped)
+    {
+        var root = new GameObject("Model");
+        root.Transform.Position = at;
+        if (grouped)
+        {
+            root.AddComponent<CullGroup>().radius = 1f;
+        }
+
+        for (var i = 0; i < parts; i++)
+        {
+            var part = new GameObject("Part" + i);
+            part.Transform.SetParent(root.Transform, false);
+            part.AddComponent<MeshRenderer>().shape = PrimitiveShape.Sphere;
+        }
+
+        return root;
+    }
+
+    private static int Drawn(HeadlessHost host)
+    {
+        host.RunFrames(1);
+        return host.Graphics.LastFrame!.Meshes.Count;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(0f, 0f, -10f, false)]
+    [InlineData(30f, 0f, 10f, false)]
+    [InlineData(3.7f, 0f, 10f, true)] // past the edge by less than its radius: still seen
+    [InlineData(0f, 0f, 2000f, false)]
+    public void Loose_and_grouped_renderers_are_drawn_only_when_their_sphere_is_in_view(float x, float y, float z, bool seen)
+    {
+        using var host = WithCamera();
+        Model(new Vector3(x, y, z), 1, grouped: false);
+        Model(new Vector3(x, y, z), 3, grouped: true);
+        Assert.Equal(seen ? 4 : 0, Drawn(host));
+    }
+
+    [Fact]
+    public void A_group_follows_its_model_and_a_disabled_group_culls_nothing()
+    {
+        using var host = WithCamera();
+        var model = Model(new Vector3(0f, 0f, 10f), 3, grouped: true);
+        Assert.Equal(3, Drawn(host));
+
+        model.Transform.Position = new Vector3(0f, 0f, -10f);
+        Assert.Equal(0, Drawn(host));
+
+        // The group's sphere sits off to the side; disabled, the parts are tested one by one.
+        model.Transform.Position = new Vector3(0f, 0f, 10f);
+        var group = model.GetComponent<CullGroup>()!;
+        group.center = new Vector3(0f, 0f, -30f);
+        Assert.Equal(0, Drawn(host));
+        group.Enabled = false;
+        Assert.Equal(3, Drawn(host));
+
+        // Parts leaving and joining keep the group's list right.
+        group.Enabled = true;
+        group.center = Vector3.Zero;
+        model.Transform.GetChild(0).GameObject.SetActive(false);
+        Assert.Equal(2, Drawn(host));
+        model.SetActive(false);
+        Assert.Equal(0, Drawn(host));
+        model.SetActive(true);
+        Assert.Equal(2, Drawn(host));
+    }
+
+    [Fact]
+    public void A_culling_animator_out_of_view_fires_its_events_but_poses_the_model_only_back_in_view()
+    {
+        using var host = WithCamera();
+        var controller = Characters.Single(new MarkerMotion(new Vector3(0f, 0.5f, 0f)), length: 0.5f, loop: true, new AnimationEvent("Hit", 0.5f));
+        var animator = Characters.Build(controller);
+        animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        var root = animator.GameObject;
+        root.Transform.Position = new Vector3(0f, 0f, -10f);
+        var group = root.AddComponent<CullGroup>();
+        group.radius = 1.5f;
+
+        // Re-enabled so the animator finds the group added after it.
+        root.SetActive(false);
+        root.SetActive(true);
+        var body = Characters.Part(root, RigPart.Body);
+        var rest = body.LocalPosition;
+
+        // The first pass poses: nothing has looked yet. From then on the model is left alone.
+        host.RunFrames(1);
+        body.LocalPosition = rest;
+        host.RunSeconds(1.2f);
+        Assert.False(group.IsVisible);
+        Assert.Equal(rest, body.LocalPosition);
+        Assert.True(root.GetComponent<EventLog>()!.Count("Hit") >= 2);
+
+        root.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.RunFrames(2);
+        Assert.True(group.IsVisible);
+        Assert.NotEqual(rest, body.LocalPosition);
+    }
+}
