@@ -10,17 +10,18 @@ namespace Game.Tests.Characters;
 public class PlayerDressingTests
 {
     [Fact]
-    public void The_game_has_three_characters_in_order_and_only_the_gunslinger_is_owned_at_first()
+    public void The_game_has_four_characters_in_order_and_only_the_gunslinger_is_owned_at_first()
     {
         using var world = new CharacterWorld();
         var container = CharacterWorld.Container();
-        Assert.Equal(["Gunslinger", "Hunter", "Witch"], container.characters.Select(c => c.characterName));
-        Assert.Equal([true, false, false], container.characters.Select(c => c.IsUnlocked()));
+        Assert.Equal(["Gunslinger", "Hunter", "Witch", "Barbarian"], container.characters.Select(c => c.characterName));
+        Assert.Equal([true, false, false, false], container.characters.Select(c => c.IsUnlocked()));
         Assert.All(container.characters.Skip(1), c => Assert.True(c.GetPrice()!.amount > 0f && c.GetPrice()!.type is Currency));
         Assert.Equal(0, container.GetSelectedCharacterIndex());
         Assert.Equal([typeof(Gun), typeof(GunMultiTargets)], container.characters[0].weaponTemplates.Select(t => t.GetComponent<Weapon>()!.GetType()));
         Assert.IsType<Crossbow>(Assert.Single(container.characters[1].weaponTemplates).GetComponent<Weapon>());
         Assert.IsType<Staff>(Assert.Single(container.characters[2].weaponTemplates).GetComponent<Weapon>());
+        Assert.IsType<MeleeWeapon>(Assert.Single(container.characters[3].weaponTemplates).GetComponent<Weapon>());
         Assert.All(container.characters, c => Assert.NotNull(c.GetPlayableRig()?.GetComponent<PlayableCharacterReferences>()?.weaponHoldingPoint));
     }
 
@@ -28,6 +29,7 @@ public class PlayerDressingTests
     [InlineData(0, "Gunslinger", typeof(Gun))]
     [InlineData(1, "Hunter", typeof(Crossbow))]
     [InlineData(2, "Witch", typeof(Staff))]
+    [InlineData(3, "Barbarian", typeof(MeleeWeapon))]
     public void A_level_player_wears_the_selected_rig_and_fights_with_its_weapon(int selected, string name, Type weapon)
     {
         using var world = new CharacterWorld();

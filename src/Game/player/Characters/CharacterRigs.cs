@@ -14,6 +14,7 @@ public static class CharacterRigs
     public const string GunslingerPath = Folder + "Gunslinger";
     public const string HunterPath = Folder + "Hunter";
     public const string WitchPath = Folder + "Witch";
+    public const string BarbarianPath = Folder + "Barbarian";
 
     public static void Register(ResourceRegistry registry)
     {
@@ -22,6 +23,9 @@ public static class CharacterRigs
         // The hunter strides long and light; the witch glides in small steps under her robe.
         registry.Register(HunterPath, () => Rig("Hunter", root => HunterModel.Build(root), 1.1f));
         registry.Register(WitchPath, () => Rig("Witch", root => WitchModel.Build(root), 0.9f));
+
+        // The barbarian stamps along in heavy strides.
+        registry.Register(BarbarianPath, () => Rig("Barbarian", root => BarbarianModel.Build(root), 0.95f));
     }
 
     public static GameObject Rig(string name, Func<GameObject, CharacterModel> build, float movementSpeedMultiplier)

@@ -33,6 +33,7 @@ public static class WeaponTemplates
         registry.Register(GunMultiTargetsPath, () => BuildGun<GunMultiTargets>("GunMultiTargets", Stats(registry, "GunMultiTargets"), WeaponMeshes.TwinBarrel, ProjectileLook.Slug));
         registry.Register(CrossbowPath, () => BuildCrossbow(Stats(registry, "Crossbow")));
         registry.Register(StaffPath, () => BuildStaff(Stats(registry, "Staff")));
+        MeleeWeaponTemplates.Register(registry);
     }
 
     public static GameObject BuildGun<T>(string name, WeaponStats stats, Func<GameObject, GameObject> model, ProjectileLook look)
