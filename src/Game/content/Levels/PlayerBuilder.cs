@@ -64,6 +64,7 @@ public static class PlayerBuilder
         root.animator = model.Animator;
         root.motorAnimator = motorAnimator;
         go.AddComponent<PlayerReviver>().characterAnimator = model.Animator;
+        go.AddComponent<AnimationClipEventRedirector>();
 
         var blood = BloodFrame(go.Transform);
         var reactor = go.AddComponent<PlayerHitReactor>();
