@@ -8,5 +8,6 @@ public static class BenchCatalog
         new PhysicsBench(),
         new ChaseBench(),
         new ChaseDrawnBench(),
+        new EnemiesBench(),
     ];
 }

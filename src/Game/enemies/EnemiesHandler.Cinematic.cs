@@ -65,7 +65,23 @@ public partial class EnemiesHandler
 
     private static void CompleteLevel() => LevelManager.CompleteLevel();
 
-    partial void SetCinematicMode(bool on);
+    private static void SetCinematicMode(bool on)
+    {
+        var cinematic = CinematicManager.Instance;
+        if (!cinematic.Alive())
+        {
+            return;
+        }
+
+        if (on)
+        {
+            cinematic!.Activate();
+        }
+        else
+        {
+            cinematic!.Deactivate();
+        }
+    }
 
     private static void SetJoystickActive(bool on)
     {

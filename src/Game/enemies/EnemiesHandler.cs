@@ -243,6 +243,7 @@ public partial class EnemiesHandler : ResettableComponent
 
     protected override void Update()
     {
+        UpdateCorpses();
         playerHealthy ??= LevelManager.PlayerHealthy;
         if (playerHealthy is null || playerHealthy.IsDead())
         {
@@ -290,7 +291,7 @@ public partial class EnemiesHandler : ResettableComponent
         var enemy = dead.myEnemy ?? dead.GetComponent<Enemy>();
         if (enemy is not null)
         {
-            StartRoutine(ReleaseDeadUnit(enemy));
+            ReleaseDeadUnit(enemy);
             OnEnemyDeath?.Invoke(enemy);
         }
 
@@ -332,39 +333,20 @@ public partial class EnemiesHandler : ResettableComponent
         }
     }
 
-    protected virtual System.Collections.IEnumerator ReleaseDeadUnit(Enemy enemy)
+    /// <summary>
+    /// Takes a dead enemy out of the registry at once (it stops being a target), then lets it lie
+    /// for <see cref="deadReleaseDelay"/>, sink one unit over a second, and go back to its pool.
+    /// The lying and sinking run from the handler's frame step over a list of corpses rather than
+    /// as a routine per death, so a busy wave allocates nothing for its dead.
+    /// </summary>
+    protected virtual void ReleaseDeadUnit(Enemy enemy)
     {
         var known = spawnedPools.TryGetValue(enemy, out var origin);
         spawnedPools.Remove(enemy);
         spawnedUnits.Remove(enemy);
         unitsSqrDistances.Remove(enemy);
         spawnedUnitEnemies.Remove(enemy.GameObject);
-
-        yield return Yielders.GetWaitForSeconds(deadReleaseDelay);
-
-        var transform = enemy.Transform;
-        var from = transform.Position;
-        var to = from - new Vector3(0f, SinkDepth, 0f);
-        var start = Time.GameTime;
-        while (true)
-        {
-            var t = Math.Clamp((Time.GameTime - start) / SinkDuration, 0f, 1f);
-            transform.Position = Vector3.Lerp(from, to, t);
-            if (t >= 1f)
-            {
-                break;
-            }
-
-            yield return null;
-        }
-
-        if (!known || origin.PoolIndex < 0 || origin.PoolIndex >= pools.Length)
-        {
-            Log.Error("A dead enemy '" + enemy.Name + "' has no pool to return to.");
-            yield break;
-        }
-
-        pools[origin.PoolIndex].ReleaseUnit(enemy, true);
+        corpses.Add(new Corpse(enemy, known ? origin.PoolIndex : -1, Time.GameTime + deadReleaseDelay));
     }
 
     protected virtual void Save()

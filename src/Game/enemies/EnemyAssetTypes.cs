@@ -6,5 +6,6 @@ public static class EnemyAssetTypes
     public static void Register(ResourceRegistry registry)
     {
         registry.RegisterType<WaveTable>(nameof(WaveTable));
+        registry.RegisterType<EnemyKind>(nameof(EnemyKind));
     }
 }

@@ -97,6 +97,9 @@ public class EnemiesRegistryTests
         var camGo = new GameObject("cinecam");
         camGo.SetActive(false);
         var cam = camGo.AddComponent<Engine.Cameras.VirtualCamera>();
+        var hud = new GameObject("hud") { Tag = LevelManager.MainCanvasTag };
+        var hudGroup = hud.AddComponent<Engine.UI.CanvasGroup>();
+        new GameObject("cinematic").AddComponent<CinematicManager>();
         world.Start(
             [WaveWorld.Wave(0f, world.Burst("gate", 0f, (0, 1))), WaveWorld.Wave(50f, world.Burst("gate", 0f, (0, 1)))],
             [pool],
@@ -116,11 +119,14 @@ public class EnemiesRegistryTests
 
         world.Host.RunSeconds(0.9f);
         Assert.Equal(0.1f, Time.TimeScale, 3);
+        Assert.Equal(0f, hudGroup.alpha, 2);
         world.Host.RunSeconds(0.2f);
         Assert.False(world.Handler.IsCinematicPlaying);
         Assert.Equal(1f, Time.TimeScale, 3);
         Assert.False(camGo.ActiveSelf);
         Assert.False(TimeMachine.HasControl(EnemiesHandler.SlowMoControllerId));
+        world.Host.RunSeconds(0.6f);
+        Assert.Equal(1f, hudGroup.alpha, 2);
     }
 
     [Fact]

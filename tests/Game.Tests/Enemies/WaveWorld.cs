@@ -15,6 +15,7 @@ public sealed class WaveWorld : IDisposable
     {
         EnemiesHandler.ResetStatics();
         LevelManager.ResetStatics();
+        CinematicManager.ResetStatics();
         Kit = new KitWorld(levels: 3, prefsPath: prefsPath);
         Kit.Register(new ProgressManagerSettings { Level1IndexInBuild = 2 });
         ProgressManager.Initialize(0);
@@ -129,5 +130,6 @@ public sealed class WaveWorld : IDisposable
         Kit.Dispose();
         EnemiesHandler.ResetStatics();
         LevelManager.ResetStatics();
+        CinematicManager.ResetStatics();
     }
 }
