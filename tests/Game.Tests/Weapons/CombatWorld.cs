@@ -10,7 +10,7 @@ namespace Game.Tests.Weapons;
 /// <summary>A kit world with targets and projectile pools for the weapon and projectile tests.</summary>
 public sealed class CombatWorld : IDisposable
 {
-    public const int EnemyLayer = 9;
+    public const int EnemyLayer = EnemyTemplate.EnemyLayer;
     public const int EnemyMask = 1 << EnemyLayer;
 
     private EnemiesHandler? handler;

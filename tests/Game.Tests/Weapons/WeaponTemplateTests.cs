@@ -59,4 +59,45 @@ public class WeaponTemplateTests
         Assert.Equal(20, gun.CurDamage);
         extra.Set(0f);
     }
+
+    [Fact]
+    public void The_real_staff_and_crossbow_shots_reach_enemies_built_by_the_enemy_template()
+    {
+        RegisterOnce();
+        using var world = new CombatWorld();
+        Game.Tests.Player.MotorFixture.BakeGround(60f);
+        var kind = new EnemyKind { Name = "dummy", maxHealth = 5000, movementSpeed = 0f };
+        var template = EnemyTemplate.Build(kind, GameObject.CreateTemplate("model"));
+        var pool = EnemyTemplate.Pool(template, new GameObject("enemies").Transform, 4);
+        pool.Initialize();
+        var handler = world.Handler;
+        var line = new List<HealthyTarget>();
+        for (var i = 0; i < 4; i++)
+        {
+            var enemy = pool.RequestUnit()!;
+            handler.RegisterSpawnedUnit(enemy, new Vector3(0f, 0f, 5f + i * 1.2f), 0, 0);
+            enemy.SetFrozenState(true);
+            line.Add(enemy.GetHealthyTarget()!);
+        }
+
+        world.Host.RunFrames(1);
+        world.Sort();
+        var staff = EngineObject.Instantiate(Resources.Load<GameObject>(WeaponTemplates.StaffPath)!).GetComponent<Staff>()!;
+        staff.Activate();
+        Assert.True(world.Host.RunUntil(() => CombatWorld.Lost(line[0]) > 0, 300));
+        world.Host.RunFrames(2);
+        Assert.Equal(26, CombatWorld.Lost(line[0]));
+        Assert.Equal(13, CombatWorld.Lost(line[1]));
+        Assert.Equal(13, CombatWorld.Lost(line[2]));
+        Assert.Equal(0, CombatWorld.Lost(line[3]));
+        EngineObject.Destroy(staff.GameObject);
+
+        var bow = EngineObject.Instantiate(Resources.Load<GameObject>(WeaponTemplates.CrossbowPath)!).GetComponent<Crossbow>()!;
+        bow.Activate();
+        var before = line.Select(CombatWorld.Lost).ToArray();
+        Assert.True(world.Host.RunUntil(() => CombatWorld.Lost(line[2]) > before[2], 400));
+
+        // The bolt goes through the first enemy into the two behind it: 22, 16, 12.
+        Assert.Equal([22, 16, 12], line.Take(3).Select((h, i) => CombatWorld.Lost(h) - before[i]));
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Effects;
@@ -24,7 +23,10 @@ public class Bullet : Component
     protected HealthyTarget? target;
     protected Transform? targetDamagePoint;
     protected DynamicPool<Bullet>? pool;
-    protected Routine? deactivatingEnum;
+    // The return timer. Kept as a due time checked every frame rather than a routine, so the
+    // many hits of a busy wave allocate nothing; like a routine it ends with the object.
+    protected bool deactivatingPending;
+    protected float deactivatingTime;
     protected int damage;
     protected bool madeContact;
     protected bool shotByPlayer;
@@ -39,7 +41,7 @@ public class Bullet : Component
     public int Damage => damage;
 
     /// <summary>A return to the pool is pending.</summary>
-    public bool IsReturnPending => deactivatingEnum is { IsRunning: true };
+    public bool IsReturnPending => deactivatingPending;
 
     /// <summary>Prepares a projectile just taken from a pool and already placed at the muzzle.</summary>
     public virtual void Initialize(int damage, HealthyTarget? target, DynamicPool<Bullet>? pool, bool aliveByDefault, bool isPlayer)
@@ -53,8 +55,7 @@ public class Bullet : Component
         madeContact = false;
 
         // A unit fresh from the pool may still hold the timer of its previous flight.
-        StopRoutine(deactivatingEnum);
-        deactivatingEnum = null;
+        deactivatingPending = false;
         if (mesh is not null)
         {
             mesh.SetActive(true);
@@ -103,11 +104,7 @@ public class Bullet : Component
         }
     }
 
-    protected override void OnDisable()
-    {
-        // Routines end with the object; forget the stopped timer so the next flight starts clean.
-        deactivatingEnum = null;
-    }
+    protected override void OnDisable() => deactivatingPending = false;
 
     protected bool HasTarget => target.Alive() && targetDamagePoint is not null && targetDamagePoint.GameObject.Alive();
 
@@ -166,17 +163,23 @@ public class Bullet : Component
         }
     }
 
-    protected void RestartReturnTimer()
+    protected void RestartReturnTimer() => DeactivateAfter(destroyAfter);
+
+    /// <summary>Returns the projectile to its pool once <paramref name="delay"/> seconds of game time have passed (replacing a pending return).</summary>
+    protected void DeactivateAfter(float delay)
     {
-        StopRoutine(deactivatingEnum);
-        deactivatingEnum = GameObject.ActiveInHierarchy ? StartRoutine(DeactivateAfter(destroyAfter)) : null;
+        deactivatingPending = GameObject.ActiveInHierarchy;
+        deactivatingTime = Time.GameTime + delay;
     }
 
-    protected IEnumerator DeactivateAfter(float delay)
+    /// <summary>The return timer runs here, apart from the kinds' own frame steps, so none of them can skip it.</summary>
+    protected override void LateUpdate()
     {
-        yield return Yielders.GetWaitForSeconds(delay);
-        deactivatingEnum = null;
-        Deactivate();
+        if (deactivatingPending && Time.GameTime >= deactivatingTime)
+        {
+            deactivatingPending = false;
+            Deactivate();
+        }
     }
 
     /// <summary>Back to the owning pool, or to the scene-wide bullet pools; a unit neither knows is destroyed.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Effects;
@@ -20,9 +19,18 @@ public class Crossbow : GunMultiTargets
     public float armingCooldownDivider = 2f;
     public float restingCooldownDivider = 4f;
 
-    protected Routine? arrowCooldownEnum;
-    protected Routine? lineMotionEnum;
+    // The arming wait and the string motion run as due times stepped each frame instead of
+    // routines, so rapid shots allocate nothing; like routines they end with the object.
+    protected bool arrowCooldownPending;
+    protected float arrowArmTime;
+    protected bool lineMotionRunning;
     protected Bullet? armedArrow;
+
+    private Vector3 lineFrom;
+    private Vector3 lineTo;
+    private EasingType? lineEasing;
+    private float lineStart;
+    private float lineDuration;
 
     /// <summary>The bolt shown on the bow, when one could be taken from the pool.</summary>
     public Bullet? ArmedArrow => armedArrow;
@@ -32,8 +40,20 @@ public class Crossbow : GunMultiTargets
     protected override void OnDisable()
     {
         base.OnDisable();
-        arrowCooldownEnum = null;
-        lineMotionEnum = null;
+        arrowCooldownPending = false;
+        lineMotionRunning = false;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (arrowCooldownPending && Time.GameTime >= arrowArmTime)
+        {
+            arrowCooldownPending = false;
+            Arm(true);
+        }
+
+        StepLineMotion();
     }
 
     protected override void Fire(HealthyTarget? target)
@@ -52,8 +72,8 @@ public class Crossbow : GunMultiTargets
         }
 
         RestartLineMotion(lineStressPos, lineRestingPos, restingMotionType, restingAnimationDuration);
-        StopRoutine(arrowCooldownEnum);
-        arrowCooldownEnum = StartRoutine(ArmAfter(curAttackCooldown / armingCooldownDivider));
+        arrowCooldownPending = true;
+        arrowArmTime = Time.GameTime + curAttackCooldown / armingCooldownDivider;
         RaiseAttacked();
     }
 
@@ -82,33 +102,36 @@ public class Crossbow : GunMultiTargets
         }
     }
 
+    /// <summary>Moves the string's pulling point from one position to another over the duration, replacing a running motion.</summary>
     private void RestartLineMotion(Vector3 from, Vector3 to, EasingType easing, float duration)
     {
-        StopRoutine(lineMotionEnum);
-        lineMotionEnum = GameObject.ActiveInHierarchy ? StartRoutine(LineMotion(from, to, easing, duration)) : null;
+        lineFrom = from;
+        lineTo = to;
+        lineEasing = easing;
+        lineStart = Time.GameTime;
+        lineDuration = duration;
+        lineMotionRunning = GameObject.ActiveInHierarchy;
+        StepLineMotion();
     }
 
-    private IEnumerator ArmAfter(float delay)
+    // Like the motion it replaces, it stops without a final exact set.
+    private void StepLineMotion()
     {
-        yield return Yielders.GetWaitForSeconds(delay);
-        arrowCooldownEnum = null;
-        Arm(true);
-    }
-
-    private IEnumerator LineMotion(Vector3 from, Vector3 to, EasingType easing, float duration)
-    {
-        var start = Time.GameTime;
-        while (Time.GameTime < start + duration)
+        if (!lineMotionRunning)
         {
-            if (line is not null && pullingPointIndex >= 0 && pullingPointIndex < line.PositionCount)
-            {
-                var t = (Time.GameTime - start) / duration;
-                line.SetPosition(pullingPointIndex, from + (to - from) * easing.Evaluate(t));
-            }
-
-            yield return null;
+            return;
         }
 
-        lineMotionEnum = null;
+        var elapsed = Time.GameTime - lineStart;
+        if (elapsed >= lineDuration)
+        {
+            lineMotionRunning = false;
+            return;
+        }
+
+        if (line is not null && pullingPointIndex >= 0 && pullingPointIndex < line.PositionCount)
+        {
+            line.SetPosition(pullingPointIndex, lineFrom + (lineTo - lineFrom) * lineEasing!.Evaluate(elapsed / lineDuration));
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Effects;
@@ -19,7 +18,9 @@ public class Staff : Weapon
     public float vfxDelay = 0.05f;
     public float meteorOffset = 10f;
 
-    protected Routine? chargingVFXEnumerator;
+    // The charge's restart after a shot, as a due time stepped each frame (no allocation per shot).
+    protected bool chargingVFXPending;
+    protected float chargingVFXTime;
 
     public override void OnDisarm() => ProjectileWeapons.DestroyPool(bulletsPool);
 
@@ -32,7 +33,22 @@ public class Staff : Weapon
     protected override void OnDisable()
     {
         base.OnDisable();
-        chargingVFXEnumerator = null;
+        chargingVFXPending = false;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!chargingVFXPending || Time.GameTime < chargingVFXTime)
+        {
+            return;
+        }
+
+        chargingVFXPending = false;
+        if (isAggressive && chargeVFX is not null && !chargeVFX.IsPlaying)
+        {
+            chargeVFX.Play();
+        }
     }
 
     protected override void Attack()
@@ -86,8 +102,8 @@ public class Staff : Weapon
             chargeVFX.Clear();
         }
 
-        StopRoutine(chargingVFXEnumerator);
-        chargingVFXEnumerator = GameObject.ActiveInHierarchy ? StartRoutine(Recharge()) : null;
+        chargingVFXPending = GameObject.ActiveInHierarchy;
+        chargingVFXTime = Time.GameTime + vfxDelay;
     }
 
     protected override void OnSwitchToAggressive()
@@ -100,22 +116,11 @@ public class Staff : Weapon
 
     protected override void OnSwitchToPassive()
     {
-        StopRoutine(chargingVFXEnumerator);
-        chargingVFXEnumerator = null;
+        chargingVFXPending = false;
         if (chargeVFX is not null && chargeVFX.IsPlaying)
         {
             chargeVFX.Stop();
             chargeVFX.Clear();
-        }
-    }
-
-    private IEnumerator Recharge()
-    {
-        yield return Yielders.GetWaitForSeconds(vfxDelay);
-        chargingVFXEnumerator = null;
-        if (isAggressive && chargeVFX is not null && !chargeVFX.IsPlaying)
-        {
-            chargeVFX.Play();
         }
     }
 }

@@ -23,7 +23,7 @@ public static class WeaponTemplates
     public const string HeldWeaponIndexPath = Folder + "Upgrades/HeldWeaponIndex";
 
     /// <summary>Physics layer of enemies, which the area and piercing shots look for.</summary>
-    public const int EnemyLayer = 9;
+    public const int EnemyLayer = EnemyTemplate.EnemyLayer;
 
     private static readonly Color MuzzleFire = Color.Hex("#ffd27a");
 
