@@ -63,10 +63,10 @@ public class WeaponTemplateTests
     [Fact]
     public void The_real_staff_and_crossbow_shots_reach_enemies_built_by_the_enemy_template()
     {
-        RegisterOnce();
+        UseFreshRegistry();
         using var world = new CombatWorld();
         Game.Tests.Player.MotorFixture.BakeGround(60f);
-        var kind = new EnemyKind { Name = "dummy", maxHealth = 5000, movementSpeed = 0f };
+        var kind = new EnemyStats { Name = "dummy", maxHealth = 5000, movementSpeed = 0f };
         var template = EnemyTemplate.Build(kind, GameObject.CreateTemplate("model"));
         var pool = EnemyTemplate.Pool(template, new GameObject("enemies").Transform, 4);
         pool.Initialize();
