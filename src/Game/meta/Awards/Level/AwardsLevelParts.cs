@@ -28,8 +28,9 @@ public sealed class AwardsLevel
 /// </summary>
 public static class AwardsLevelParts
 {
-    public const int SelectorSortingOrder = 45;
-    public const int UnlockerSortingOrder = 70;
+    // Above the tutorial's hints (200s) and the result screen, below the pause and other popups (500 up).
+    public const int SelectorSortingOrder = 300;
+    public const int UnlockerSortingOrder = 310;
     public const string ExtraAreaLevelPath = "Economy/AreaSlot1Level";
 
     /// <summary>The result screen's award card reads the game's experience table.</summary>
