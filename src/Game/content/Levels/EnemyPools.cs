@@ -14,15 +14,23 @@ public static class EnemyPools
 
     private static readonly int[] Premade = [24, 10, 4, 8];
 
-    public static WavesHandler BuildWaves(int area, Transform[] spawnPoints)
+    /// <summary>One pool per kind, in the wave tables' order, with <paramref name="premade"/> units of each made up front.</summary>
+    public static DynamicPool<Enemy>[] BuildPools(int[]? premade = null)
     {
+        premade ??= Premade;
         var holder = new GameObject("Enemy Pools").Transform;
         var pools = new DynamicPool<Enemy>[Kinds.Length];
         for (var i = 0; i < Kinds.Length; i++)
         {
-            pools[i] = EnemyTemplate.Pool(Template(Kinds[i]), holder, Premade[i]);
+            pools[i] = EnemyTemplate.Pool(Template(Kinds[i]), holder, i < premade.Length ? premade[i] : 1);
         }
 
+        return pools;
+    }
+
+    public static WavesHandler BuildWaves(int area, Transform[] spawnPoints)
+    {
+        var pools = BuildPools();
         var go = new GameObject("Waves");
         go.SetActive(false);
         var waves = go.AddComponent<WavesHandler>();
@@ -38,7 +46,7 @@ public static class EnemyPools
     }
 
     /// <summary>One kind's template: its stats from the data, its model, and the wiring round them.</summary>
-    private static GameObject Template(EnemyKind kind)
+    public static GameObject Template(EnemyKind kind)
     {
         var stats = Resources.Load<EnemyStats>("Enemies/" + kind) ?? new EnemyStats();
         using var scope = TemplateScope.Open();

@@ -14,7 +14,7 @@ public static class EndlessLevelParts
     public const float WaveCompletedShotSeconds = 2.5f;
 
     /// <summary>Pool index of each kind, as the endless tuning names them.</summary>
-    public static readonly EnemyKind[] Kinds = [EnemyKind.Walker, EnemyKind.Runner, EnemyKind.Brute, EnemyKind.Swooper];
+    public static readonly EnemyKind[] Kinds = EnemyPools.Kinds;
 
     // Deeper than the scripted waves need: a nightmare run keeps many alive at once.
     private static readonly int[] Premade = [30, 14, 6, 10];
@@ -28,12 +28,8 @@ public static class EndlessLevelParts
     /// </summary>
     public static EndlessHandler Build(int area, Transform[] spawnPoints, bool activate = true)
     {
-        var holder = new GameObject("Enemy Pools").Transform;
-        var pools = new DynamicPool<Enemy>[Kinds.Length];
-        for (var i = 0; i < Kinds.Length; i++)
-        {
-            pools[i] = EnemyTemplate.Pool(Template(Kinds[i]), holder, Premade[i]);
-        }
+        // The same kinds in the same pool order as the scripted waves, so the tuning's indices agree.
+        var pools = EnemyPools.BuildPools(Premade);
 
         var go = new GameObject("Endless Waves");
         go.SetActive(false);
@@ -56,27 +52,5 @@ public static class EndlessLevelParts
         handler.swishSFX = LevelSounds.WaveWhooshSFX;
         go.SetActive(activate);
         return handler;
-    }
-
-    /// <summary>One kind's template: its stats from the data, its model, and the wiring round them.</summary>
-    private static GameObject Template(EnemyKind kind)
-    {
-        var stats = Resources.Load<EnemyStats>("Enemies/" + kind) ?? new EnemyStats();
-        using var scope = TemplateScope.Open();
-        var model = EnemyModels.Build(kind);
-        var template = EnemyTemplate.Build(stats, model.Root, model.Animator, model.Renderers, kind.ToString());
-        if (template.GetComponent<Enemy>() is { } enemy && model.Animator.GameObject != template)
-        {
-            model.Animator.GameObject.AddComponent<EnemyAnimationEvents>().enemy = enemy;
-        }
-
-        // The flyer's model already floats inside itself; the swoop moves that inner part.
-        if (template.GetComponent<FlyingEnemy>() is { } flying)
-        {
-            model.Root.Transform.LocalPosition = System.Numerics.Vector3.Zero;
-            flying.mesh = model.Model;
-        }
-
-        return template;
     }
 }
