@@ -94,7 +94,8 @@ public static class AbilitiesLevelParts
 
     private static SFXClip Sound(string name, float volume = 1f) => new() { clip = SoundLibrary.Get(name), VolumeRange = new FloatRange(volume, volume) };
 
-    private static T Weapon<T>(Transform parent, string name, string prefix)
+    /// <summary>A secondary weapon on its own child object, with the saved level and cool-down named by <paramref name="prefix"/>.</summary>
+    internal static T Weapon<T>(Transform parent, string name, string prefix)
         where T : SecondaryWeapon, new()
     {
         var go = new GameObject(name);

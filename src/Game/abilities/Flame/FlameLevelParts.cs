@@ -56,12 +56,9 @@ public static class FlameLevelParts
 
     private static FlameThrower Robot(Transform parent)
     {
-        var go = new GameObject("Flame Thrower");
-        go.Transform.SetParent(parent, false);
+        var flame = AbilitiesLevelParts.Weapon<FlameThrower>(parent, "Flame Thrower", "FlameThrower");
+        var go = flame.GameObject;
         go.AddComponent<FlameThrowerSpawner>();
-        var flame = go.AddComponent<FlameThrower>();
-        flame.levelSF = Value("FlameThrowerLevel");
-        flame.timerTF = Value("FlameThrowerCooldown");
         flame.attackDamageSF = Value("FlameThrowerDamage");
         flame.fireDuration = 6f;
         flame.baseY = 0.55f;
@@ -79,11 +76,8 @@ public static class FlameLevelParts
 
     private static FanBlades Fan(Transform parent)
     {
-        var go = new GameObject("Fan Blades");
-        go.Transform.SetParent(parent, false);
-        var fan = go.AddComponent<FanBlades>();
-        fan.levelSF = Value("FanBladesLevel");
-        fan.timerTF = Value("FanBladesCooldown");
+        var fan = AbilitiesLevelParts.Weapon<FanBlades>(parent, "Fan Blades", "FanBlades");
+        var go = fan.GameObject;
         fan.damageSF = Value("FanBladesDamage");
         fan.durationSF = Value("FanBladesDuration");
         fan.damageRadius = BladesRadius;

@@ -53,23 +53,13 @@ public static class SkyAbilitiesLevelParts
     /// </summary>
     public static ConsumableArea[] Sell(Rig rig, EconomyLevel economy, Vector3 start)
     {
-        var skulls = Resources.Load<ScriptableFloat>(EconomyLevelParts.SkullsPath);
         var weapons = new SecondaryWeapon[] { rig.Spiders, rig.Meteoroids, rig.Tornado };
         var names = new[] { "Spider", "Meteoroid", "Tornado" };
         var icons = new[] { Engine.UI.IconKind.Spider, Engine.UI.IconKind.Meteor, Engine.UI.IconKind.Tornado };
         var areas = new ConsumableArea[weapons.Length];
         for (var i = 0; i < weapons.Length; i++)
         {
-            var level = Resources.Load<ScriptableFloat>(Folder + "Area" + names[i] + "Level")
-                ?? new ScriptableFloat { id = "Area_" + names[i] + "_Level", defaultValue = 1f };
-            var prices = new LevelRequirements[AreaPrices.Length];
-            for (var l = 0; l < prices.Length; l++)
-            {
-                prices[l] = new LevelRequirements { requirements = [new Requirement { targetAmount = AreaPrices[l], scriptableFloat = skulls }] };
-            }
-
-            areas[i] = ArenaAreas.Build(names[i] + " Area", start + AreaOffsets[i], "Area_" + names[i], level, prices.Length + 1, prices, icons[i]);
-            AbilitiesLevelParts.Link(rig.Root, areas[i], weapons[i], null);
+            areas[i] = AbilityAreaSales.Sell(rig.Root, weapons[i], names[i], Folder + "Area" + names[i] + "Level", start + AreaOffsets[i], icons[i], AreaPrices);
         }
 
         economy.areas = [.. economy.areas, .. areas];
@@ -80,20 +70,9 @@ public static class SkyAbilitiesLevelParts
 
     private static SFXClip Sound(string name, float volume) => new() { clip = SoundLibrary.Get(name), VolumeRange = new FloatRange(volume, volume) };
 
-    private static T Weapon<T>(Transform parent, string name, string prefix)
-        where T : SecondaryWeapon, new()
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        var weapon = go.AddComponent<T>();
-        weapon.levelSF = Value(prefix + "Level");
-        weapon.timerTF = Value(prefix + "Cooldown");
-        return weapon;
-    }
-
     private static SpiderRobotSpawner Spiders(Transform parent)
     {
-        var spawner = Weapon<SpiderRobotSpawner>(parent, "Spider Robots", "SpiderRobot");
+        var spawner = AbilitiesLevelParts.Weapon<SpiderRobotSpawner>(parent, "Spider Robots", "SpiderRobot");
         var holder = ModelKit.Node("Spider Robots Pool", parent, Vector3.Zero);
         var damage = Value("SpiderRobotDamage");
         var size = Value("SpiderRobotExplosionSize");
@@ -115,7 +94,7 @@ public static class SkyAbilitiesLevelParts
 
     private static MeteoroidSpawner Meteors(Transform parent)
     {
-        var spawner = Weapon<MeteoroidSpawner>(parent, "Meteoroids", "Meteoroid");
+        var spawner = AbilitiesLevelParts.Weapon<MeteoroidSpawner>(parent, "Meteoroids", "Meteoroid");
         spawner.spawnCount = Value("MeteoroidCount");
         spawner.spawnSFX = Sound(SoundLibrary.Launch, 0.6f);
         var holder = ModelKit.Node("Meteoroids Pool", parent, Vector3.Zero);

@@ -16,18 +16,22 @@ public static class AbilityAreaSales
     /// <summary>Skulls per purchase: the first buys the weapon, the rest are its upgrades.</summary>
     public static readonly int[] Prices = [40, 80, 140, 220, 320];
 
-    /// <summary>Builds an area at <paramref name="at"/> and ties it to <paramref name="weapon"/>.</summary>
-    public static ConsumableArea Sell(GameObject holder, SecondaryWeapon weapon, string name, string levelPath, Vector3 at, IconKind icon)
+    /// <summary>
+    /// Builds an area at <paramref name="at"/> and ties it to <paramref name="weapon"/>, priced in
+    /// skulls by <paramref name="prices"/> (one purchase each; <see cref="Prices"/> when none).
+    /// </summary>
+    public static ConsumableArea Sell(GameObject holder, SecondaryWeapon weapon, string name, string levelPath, Vector3 at, IconKind icon, int[]? prices = null)
     {
+        var amounts = prices ?? Prices;
         var skulls = Resources.Load<ScriptableFloat>(SkullsPath);
         var level = Resources.Load<ScriptableFloat>(levelPath) ?? new ScriptableFloat { id = "Area_" + name + "_Level", defaultValue = 1f };
-        var prices = new LevelRequirements[Prices.Length];
-        for (var l = 0; l < prices.Length; l++)
+        var requirements = new LevelRequirements[amounts.Length];
+        for (var l = 0; l < requirements.Length; l++)
         {
-            prices[l] = new LevelRequirements { requirements = [new Requirement { targetAmount = Prices[l], scriptableFloat = skulls }] };
+            requirements[l] = new LevelRequirements { requirements = [new Requirement { targetAmount = amounts[l], scriptableFloat = skulls }] };
         }
 
-        var area = ArenaAreas.Build("Consumable Area " + name, at, "Area_" + name, level, prices.Length + 1, prices, icon);
+        var area = ArenaAreas.Build("Consumable Area " + name, at, "Area_" + name, level, requirements.Length + 1, requirements, icon);
         AbilitiesLevelParts.Link(holder, area, weapon, null);
         return area;
     }

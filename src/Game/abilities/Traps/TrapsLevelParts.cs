@@ -58,20 +58,9 @@ public static class TrapsLevelParts
 
     private static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
 
-    private static T Spawner<T>(Transform parent, string name, string prefix)
-        where T : TrapSpawner, new()
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        var spawner = go.AddComponent<T>();
-        spawner.levelSF = Value(prefix + "Level");
-        spawner.timerTF = Value(prefix + "Cooldown");
-        return spawner;
-    }
-
     private static TrapSpawner Explosive(Transform parent)
     {
-        var spawner = Spawner<TrapSpawner>(parent, "Trap Spawner", "Traps");
+        var spawner = AbilitiesLevelParts.Weapon<TrapSpawner>(parent, "Trap Spawner", "Traps");
         var holder = ModelKit.Node("Mines", parent, Vector3.Zero);
         var damage = Value("TrapsDamage");
         var size = Value("TrapsExplosionSize");
@@ -94,7 +83,7 @@ public static class TrapsLevelParts
 
     private static ElectricTrapSpawner Electric(Transform parent)
     {
-        var spawner = Spawner<ElectricTrapSpawner>(parent, "Electric Trap Spawner", "ElectricTraps");
+        var spawner = AbilitiesLevelParts.Weapon<ElectricTrapSpawner>(parent, "Electric Trap Spawner", "ElectricTraps");
         var holder = ModelKit.Node("Electric Mines", parent, Vector3.Zero);
         var damage = Value("ElectricTrapsDamage");
         var size = Value("ElectricTrapsExplosionSize");
