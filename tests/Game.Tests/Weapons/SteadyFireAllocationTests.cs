@@ -42,7 +42,13 @@ public class SteadyFireAllocationTests
             perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0);
         }
 
-        Assert.True(perFrame < 1.0, $"{perFrame:0.##} bytes a frame");
+        if (perFrame >= 1.0)
+        {
+            // Name the culprit: a long stretch lets the runtime's allocation samples catch it.
+            using var sampler = new AllocationSampler();
+            world.Host.RunFrames(6000);
+            Assert.Fail($"{perFrame:0.##} bytes a frame; sampled: {sampler.Summary()}");
+        }
     }
 
     private static void Spread(GunMultiTargets g)
