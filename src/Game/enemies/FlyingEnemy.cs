@@ -22,6 +22,7 @@ public sealed class FlyingEnemy : Component
     private Enemy? enemy;
     private Vector3 originPos;
     private Routine? movingEnum;
+    private MoveSteps? moveSteps;
     private bool swooping;
     private Action? deathListener;
     private Action? reviveListener;
@@ -94,7 +95,12 @@ public sealed class FlyingEnemy : Component
         Transform.Position = to;
     }
 
-    protected override void Awake() => enemy = GetComponent<Enemy>();
+    protected override void Awake()
+    {
+        enemy = GetComponent<Enemy>();
+        moveSteps = new MoveSteps(this);
+        movingEnum = ReserveRoutine();
+    }
 
     // Subscribed once for the object's life and ignored while disabled: a pooled enemy is
     // enabled and disabled on every respawn, and each subscription to a shared event allocates.
@@ -172,11 +178,7 @@ public sealed class FlyingEnemy : Component
         }
     }
 
-    protected override void OnDisable()
-    {
-        swooping = false;
-        movingEnum = null;
-    }
+    protected override void OnDisable() => swooping = false;
 
     protected override void Start()
     {
@@ -190,12 +192,60 @@ public sealed class FlyingEnemy : Component
         StopMoving();
     }
 
-    private void StartMoving(Vector3 from, Vector3 to, EasingType easing) =>
-        movingEnum = GameObject.ActiveInHierarchy ? StartRoutine(Moving(from, to, easing, MoveDuration)) : null;
-
-    private void StopMoving()
+    // Every swoop and every fall restarts the same routine object on the same steps: flyers
+    // come and go by the hundred, and a routine per move would allocate on each.
+    private void StartMoving(Vector3 from, Vector3 to, EasingType easing)
     {
-        StopRoutine(movingEnum);
-        movingEnum = null;
+        if (GameObject.ActiveInHierarchy)
+        {
+            RestartRoutine(ref movingEnum, (moveSteps ??= new MoveSteps(this)).Begin(from, to, easing, MoveDuration));
+        }
+    }
+
+    private void StopMoving() => StopRoutine(movingEnum);
+
+    /// <summary>The steps of <see cref="Moving"/>, kept for reuse.</summary>
+    private sealed class MoveSteps(FlyingEnemy owner) : IEnumerator
+    {
+        private Vector3 from;
+        private Vector3 to;
+        private EasingType easing = new();
+        private float start;
+        private float duration;
+        private bool done;
+
+        public object? Current => null;
+
+        public IEnumerator Begin(Vector3 from, Vector3 to, EasingType easing, float duration)
+        {
+            this.from = from;
+            this.to = to;
+            this.easing = easing;
+            this.duration = duration;
+            start = Time.GameTime;
+            done = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (done)
+            {
+                return false;
+            }
+
+            if (Time.GameTime < start + duration)
+            {
+                var e = MotionEquations.GetEaseFloat((Time.GameTime - start) / duration, easing);
+                owner.Transform.Position = from + ((to - from) * e);
+                return true;
+            }
+
+            owner.Transform.Position = to;
+            done = true;
+            return false;
+        }
+
+        public void Reset() => done = true;
     }
 }

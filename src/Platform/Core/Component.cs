@@ -116,6 +116,13 @@ public abstract class Component : EngineObject
     public Routine RestartRoutine(ref Routine? routine, IEnumerator body) =>
         routine = EngineRuntime.Current.Routines.Restart(this, routine, body);
 
+    /// <summary>
+    /// A stopped routine object of this component's own, for <see cref="RestartRoutine"/> to run
+    /// on later. Taken while the component is built, it keeps the first restart in play from
+    /// allocating (pooled characters are hit, killed and reused by the thousand).
+    /// </summary>
+    public Routine ReserveRoutine() => EngineRuntime.Current.Routines.Reserve(this);
+
     public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>

@@ -33,6 +33,15 @@ internal sealed class RoutineScheduler(EngineRuntime runtime)
         return routine;
     }
 
+    /// <summary>A stopped routine of <paramref name="owner"/>, with room in its owner's list, for a later <see cref="Restart"/>.</summary>
+    public Routine Reserve(Component owner)
+    {
+        var routine = new Routine(owner);
+        routine.Stop();
+        owner.OwnedRoutines ??= new List<Routine>(2);
+        return routine;
+    }
+
     /// <summary>
     /// Starts <paramref name="body"/> on the routine object of an earlier run of the same owner
     /// (stopping that run if it goes on), or on a new one when there is none. Only for a routine

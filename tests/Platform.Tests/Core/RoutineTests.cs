@@ -55,6 +55,30 @@ public class RoutineTests
         Assert.DoesNotContain("e0", log);
     }
 
+    [Fact]
+    public void A_reserved_routine_waits_idle_and_its_first_restart_runs_on_it()
+    {
+        var (host, owner) = Make();
+        using var _ = host;
+        var log = new List<string>();
+        Routine? slot = owner.ReserveRoutine();
+        var reserved = slot;
+        host.RunFrames(2);
+        Assert.False(reserved.IsRunning);
+
+        owner.RestartRoutine(ref slot, Count(log, "a", 3));
+        Assert.Same(reserved, slot);
+        Assert.True(slot!.IsRunning);
+        host.RunFrames(2);
+        Assert.Equal(["a0", "a1", "a2"], log);
+
+        // Stopping all of the owner's routines reaches it like any other.
+        owner.RestartRoutine(ref slot, Count(log, "b", 5));
+        owner.StopAllRoutines();
+        host.RunFrames(2);
+        Assert.Equal(["a0", "a1", "a2", "b0"], log);
+    }
+
     [Theory]
     [InlineData(1f, true)]
     [InlineData(0.1f, false)]

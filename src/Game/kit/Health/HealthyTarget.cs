@@ -49,6 +49,9 @@ public partial class HealthyTarget : Healthy
 
     protected override void Awake()
     {
+        // Made with the target, so a pooled enemy's first hit in play allocates nothing either.
+        flashSteps = new FlashSteps(this);
+        damageLightEffectEnum = ReserveRoutine();
         foreach (var r in renderers)
         {
             if (r is not null)
@@ -103,7 +106,6 @@ public partial class HealthyTarget : Healthy
         else
         {
             StopRoutine(damageLightEffectEnum);
-            damageLightEffectEnum = null;
         }
         if (damageTarget is not null)
         {

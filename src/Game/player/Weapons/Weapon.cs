@@ -33,13 +33,15 @@ public class Weapon : Component
     protected Animator? animator;
     protected float nextTargetDetectionTime;
 
-    private readonly Action targetDeathHandler;
     private readonly Action<bool> statsChangedHandler;
+
+    // The target's death is noticed by looking each frame rather than by subscribing to it: the
+    // nearest enemy changes with nearly every kill, and each subscription to a shared event
+    // allocates a new invocation list.
     private Healthy? watchedTargetHealth;
 
     public Weapon()
     {
-        targetDeathHandler = OnTargetDeath;
         statsChangedHandler = _ => UpdateStats();
     }
 
@@ -115,13 +117,17 @@ public class Weapon : Component
         }
     }
 
-    protected override void OnDestroy() => WatchTargetDeath(null);
-
     protected override void Update()
     {
         if (!isActive)
         {
             return;
+        }
+
+        if (watchedTargetHealth is not null && watchedTargetHealth.IsDead())
+        {
+            watchedTargetHealth = null;
+            OnTargetDeath();
         }
 
         var now = Time.GameTime;
@@ -230,19 +236,7 @@ public class Weapon : Component
         }
     }
 
-    private void WatchTargetDeath(Healthy? health)
-    {
-        if (watchedTargetHealth is not null)
-        {
-            watchedTargetHealth.OnDeath -= targetDeathHandler;
-        }
-
-        watchedTargetHealth = health;
-        if (health is not null)
-        {
-            health.OnDeath += targetDeathHandler;
-        }
-    }
+    private void WatchTargetDeath(Healthy? health) => watchedTargetHealth = health is not null && !health.IsDead() ? health : null;
 
     private void SwitchAggression(bool aggressive)
     {

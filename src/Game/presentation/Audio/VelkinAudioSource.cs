@@ -13,10 +13,14 @@ public sealed class VelkinAudioSource : Component
     private AudioSource? myAS;
     private int curAudioId = -1;
     private float curTargetVolume = 1f;
-    private Routine? waitingEnum;
     private Routine? stoppingEnum;
     private Routine? fadingEnum;
     private Routine? delayedPlayEnum;
+
+    // The end of a one-shot is watched from the frame step rather than by a routine per sound:
+    // every shot and hit plays one, and this way none of them allocates.
+    private bool awaitingEnd;
+    private float endNotBefore;
 
     public event Action<int>? OnCompleted;
 
@@ -37,7 +41,8 @@ public sealed class VelkinAudioSource : Component
     public void Play(AudioClip? clip, int id, bool loop, float volume, float pitch, float fadeInDuration, float delay)
     {
         StopAllRoutines();
-        waitingEnum = stoppingEnum = fadingEnum = delayedPlayEnum = null;
+        stoppingEnum = fadingEnum = delayedPlayEnum = null;
+        awaitingEnd = false;
         var source = Source;
         source.clip = clip;
         source.volume = volume;
@@ -62,14 +67,16 @@ public sealed class VelkinAudioSource : Component
 
         if (!loop)
         {
-            waitingEnum = StartRoutine(WaitUntilFinished(delay + (clip?.Length ?? 0f)));
+            awaitingEnd = true;
+            endNotBefore = Time.RealtimeSinceStartup + delay + (clip?.Length ?? 0f);
         }
     }
 
     public void Stop(float fadeOutDuration = 0f)
     {
         StopAllRoutines();
-        waitingEnum = stoppingEnum = fadingEnum = delayedPlayEnum = null;
+        stoppingEnum = fadingEnum = delayedPlayEnum = null;
+        awaitingEnd = false;
         if (fadeOutDuration < 0.001f)
         {
             var source = Source;
@@ -101,17 +108,20 @@ public sealed class VelkinAudioSource : Component
         Source.Play();
     }
 
-    private IEnumerator WaitUntilFinished(float seconds)
+    protected override void Update()
     {
-        yield return Yielders.GetWaitForSecondsRealtime(seconds);
-        while (Source.IsPlaying)
+        if (!awaitingEnd || Time.RealtimeSinceStartup < endNotBefore || Source.IsPlaying)
         {
-            yield return null;
+            return;
         }
 
+        awaitingEnd = false;
         Source.clip = null;
         OnCompleted?.Invoke(curAudioId);
     }
+
+    // Like the routines it stands beside, the watch ends when the emitter is switched off.
+    protected override void OnDisable() => awaitingEnd = false;
 
     private IEnumerator FadeOutAndStop(float duration)
     {

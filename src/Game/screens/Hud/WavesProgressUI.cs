@@ -23,7 +23,13 @@ public class WavesProgressUI : Component
     public Slider? progressSlider;
     public EnemiesHandler? enemiesHandler;
 
-    protected Routine? updatingEnum;
+    // The bar slides to each new value over a tenth of a second. Kills move it many times a
+    // second, so the slide is stepped here each frame instead of by a routine per kill.
+    private bool sliding;
+    private float slideFrom;
+    private float slideTo;
+    private float slideElapsed;
+    private int slideFrame;
     protected float countDowntimer;
     protected float timerMax;
     protected bool countDownTimerActive;
@@ -42,8 +48,7 @@ public class WavesProgressUI : Component
     public void SetProgress(float val, bool snapToVal)
     {
         val = Math.Clamp(val, 0f, 1f);
-        updatingEnum?.Stop();
-        updatingEnum = null;
+        sliding = false;
         if (progressSlider is null)
         {
             return;
@@ -55,7 +60,12 @@ public class WavesProgressUI : Component
             return;
         }
 
-        updatingEnum = StartRoutine(Animating(progressSlider.Value, val));
+        slideFrom = progressSlider.Value;
+        slideTo = val;
+        slideElapsed = Time.DeltaTime;
+        slideFrame = Time.FrameCount;
+        sliding = true;
+        Slide();
     }
 
     public void SetWaveNumTxt(string txt)
@@ -134,6 +144,8 @@ public class WavesProgressUI : Component
 
     protected override void OnDisable()
     {
+        // A slide in progress, like a routine, ends where it is when the bar is switched off.
+        sliding = false;
         if (listened is null)
         {
             return;
@@ -179,25 +191,24 @@ public class WavesProgressUI : Component
         }
     }
 
-    private IEnumerator Animating(float from, float to)
+    protected override void Update()
     {
-        var elapsed = 0f;
-        while (elapsed < AnimationDuration)
+        if (sliding && Time.FrameCount != slideFrame)
         {
-            elapsed += Time.DeltaTime;
-            if (progressSlider is not null)
-            {
-                progressSlider.Value = float.Lerp(from, to, Math.Min(1f, elapsed / AnimationDuration));
-            }
+            slideElapsed += Time.DeltaTime;
+            Slide();
+        }
+    }
 
-            yield return null;
+    private void Slide()
+    {
+        if (progressSlider is null)
+        {
+            sliding = false;
+            return;
         }
 
-        if (progressSlider is not null)
-        {
-            progressSlider.Value = to;
-        }
-
-        updatingEnum = null;
+        progressSlider.Value = float.Lerp(slideFrom, slideTo, Math.Min(1f, slideElapsed / AnimationDuration));
+        sliding = slideElapsed < AnimationDuration;
     }
 }
