@@ -40,6 +40,43 @@ public class ArenaBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_floor_areas_lie_apart_on_open_walkable_ground(int area)
+    {
+        using var host = new HeadlessHost();
+        var layout = ArenaBuilder.Build(area);
+        host.RunFrames(1);
+
+        var start = layout.PlayerStart.Position;
+        var spots = AreaSpots.All;
+        for (var i = 0; i < spots.Count; i++)
+        {
+            var at = start + spots[i];
+            for (var j = i + 1; j < spots.Count; j++)
+            {
+                // Plates of 1.45 m radius with their price labels need about 4 m between centres.
+                Assert.True(Vector3.Distance(spots[i], spots[j]) > 4f, $"areas {i} and {j} crowd each other");
+            }
+
+            Assert.True(layout.Bounds.Contains(at), $"area {i} at {at} is off the ground");
+            foreach (var obstacle in layout.Obstacles)
+            {
+                var colliders = new List<Collider>();
+                obstacle.GetComponentsInChildren(colliders);
+                foreach (var c in colliders)
+                {
+                    // Measured on the ground, from the nearest edge of the obstacle's box.
+                    var near = c.Bounds.ClosestPoint(at with { Y = c.Bounds.Center.Y });
+                    Assert.True(Vector2.Distance(new Vector2(near.X, near.Z), new Vector2(at.X, at.Z)) > ArenaAreas.Radius + 0.3f, $"{obstacle.Name} stands on area {i}");
+                }
+            }
+
+            Assert.Equal(NavMesh.WalkableArea, NavMesh.Data!.AreaAt(at));
+        }
+    }
+
     [Fact]
     public void Obstacles_are_baked_out_of_the_walkable_ground_and_block_shots()
     {
@@ -51,7 +88,7 @@ public class ArenaBuilderTests
         var crypt = layout.Obstacles.First(o => o.Name == "Crypt");
         Assert.NotEqual(NavMesh.WalkableArea, NavMesh.Data!.AreaAt(crypt.Transform.Position));
 
-        var from = crypt.Transform.Position + new Vector3(0f, 1f, -6f);
+        var from = crypt.Transform.Position + new Vector3(0f, 1f, -4f);
         Assert.True(Physics.Raycast(from, Vector3.UnitZ, out var hit, 10f));
         Assert.Same(crypt, hit.Collider.GameObject);
 

@@ -19,8 +19,8 @@ public static class FlameLevelParts
     public const int BurnsPooled = 10;
     public const float BladesRadius = 2f;
 
-    public static readonly Vector3 FlameAreaOffset = new(0f, 0f, -4.4f);
-    public static readonly Vector3 FanAreaOffset = new(0f, 0f, 4.4f);
+    public static readonly Vector3 FlameAreaOffset = AreaSpots.FlameThrower;
+    public static readonly Vector3 FanAreaOffset = AreaSpots.FanBlades;
 
     public sealed record Flame(GameObject Root, FlameThrower FlameThrower, FanBlades FanBlades, ConsumableArea[] Areas)
     {

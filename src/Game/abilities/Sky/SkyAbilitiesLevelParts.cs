@@ -22,7 +22,7 @@ public static class SkyAbilitiesLevelParts
     public static readonly int[] AreaPrices = [40, 80, 140, 220];
 
     /// <summary>Beside the two first areas, a row further from the player's start.</summary>
-    public static readonly Vector3[] AreaOffsets = [new(-3.6f, 0f, -4.4f), new(0f, 0f, -5.6f), new(3.6f, 0f, -4.4f)];
+    public static readonly Vector3[] AreaOffsets = [AreaSpots.SkyLeft, AreaSpots.SkyMiddle, AreaSpots.SkyRight];
 
     public sealed record Rig(GameObject Root, SpiderRobotSpawner Spiders, MeteoroidSpawner Meteoroids, Tornado Tornado, GameObject TornadoBody);
 

@@ -20,8 +20,8 @@ public static class TrapsLevelParts
     public const int BlastsPooled = 4;
     public const int CracklesPooled = 8;
 
-    public static readonly Vector3 TrapsAreaOffset = new(-3.4f, 0f, -2.2f);
-    public static readonly Vector3 ElectricAreaOffset = new(3.4f, 0f, -2.2f);
+    public static readonly Vector3 TrapsAreaOffset = AreaSpots.Traps;
+    public static readonly Vector3 ElectricAreaOffset = AreaSpots.ElectricTraps;
 
     public sealed record Traps(GameObject Root, TrapSpawner Mines, ElectricTrapSpawner ElectricMines, ConsumableArea[] Areas)
     {

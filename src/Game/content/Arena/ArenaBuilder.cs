@@ -185,8 +185,8 @@ public static class ArenaBuilder
     private static void GravePlots(ArenaProps props, Placer placer, Rng rng, int area)
     {
         Vector3[] plots = area <= 1
-            ? [new(6.8f, 0f, 9.5f), new(-6.5f, 0f, -9.5f), new(7f, 0f, -11f), new(-7f, 0f, 3f)]
-            : [new(-6f, 0f, 10.5f), new(6.5f, 0f, 6.5f), new(-7f, 0f, -8f), new(6.5f, 0f, -10.5f), new(0f, 0f, -14f)];
+            ? [new(6.8f, 0f, 9.5f), new(-6.5f, 0f, -9.5f), new(7f, 0f, -11f), new(-8.2f, 0f, 4.2f)]
+            : [new(-6f, 0f, 10.5f), new(6.8f, 0f, 7.8f), new(-7f, 0f, -8f), new(6.5f, 0f, -10.5f), new(0f, 0f, -14f)];
         var style = 0;
         foreach (var centre in plots)
         {
@@ -293,7 +293,19 @@ public static class ArenaBuilder
     /// <summary>Finds free spots for obstacles, away from the start, the spawn points and each other.</summary>
     private sealed class Placer(Vector3[] spawns)
     {
-        private readonly List<(Vector3 At, float Radius)> taken = [(Start, ArenaLayout.StartClearRadius)];
+        private readonly List<(Vector3 At, float Radius)> taken = Initial();
+
+        // The start and the floor areas round it stay clear.
+        private static List<(Vector3 At, float Radius)> Initial()
+        {
+            var taken = new List<(Vector3 At, float Radius)> { (Start, ArenaLayout.StartClearRadius) };
+            foreach (var spot in AreaSpots.All)
+            {
+                taken.Add((Start + spot, AreaSpots.ClearRadius));
+            }
+
+            return taken;
+        }
 
         public void Reserve(Vector3 at, float radius) => taken.Add((at, radius));
 

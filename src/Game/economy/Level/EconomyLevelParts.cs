@@ -27,7 +27,7 @@ public static class EconomyLevelParts
     /// <summary>Skulls per purchase of each slot, level after level (five purchases each).</summary>
     public static readonly int[][] SlotPrices = [[20, 45, 90, 160, 260], [35, 70, 130, 220, 320]];
 
-    public static readonly Vector3[] SlotOffsets = [new(-3.4f, 0f, 1.6f), new(3.4f, 0f, 1.6f)];
+    public static readonly Vector3[] SlotOffsets = [AreaSpots.Rocket, AreaSpots.Drone];
 
     public static readonly IconKind[] SlotIcons = [IconKind.Rocket, IconKind.Drone];
 
