@@ -52,6 +52,7 @@ public static class LevelScene
         var sky = SkyAbilitiesLevelParts.Add(player, handler, abilities.Slots);
         SkyAbilitiesLevelParts.Sell(sky, economy, arena.PlayerStart.Position);
         var awards = AwardsLevelParts.Add(player, handler);
+        var perks = PerksLevelParts.Add(PerksCatalog.Container(), PerksCatalog.UnlockExperience);
         CratesLevelParts.Add();
         var skullOffer = SkullsCollectionOffer.Build();
         abilities.ExtraDronesOffer.skullsCollectionBtn = skullOffer.GetComponent<UIView>();
@@ -63,7 +64,7 @@ public static class LevelScene
         // health and what the areas were paid.
         var resetter = new GameObject("Level Data Resetter").AddComponent<LocalDataResetter>();
         resetter.bridge = Resources.Load<ResettableBridge>(KitTemplates.BridgePath(area));
-        resetter.resettableScripts = [player.GetComponent<Healthy>()!, handler, .. economy.Resettables, .. traps.Resettables, .. flame.Resettables, .. awards.Resettables];
+        resetter.resettableScripts = [player.GetComponent<Healthy>()!, handler, .. economy.Resettables, .. traps.Resettables, .. flame.Resettables, .. awards.Resettables, perks];
     }
 
     /// <summary>The wave tables name spawn points by compass direction; the arena numbers them.</summary>
