@@ -9,12 +9,7 @@ public static class ExtraDronesOffer
 {
     public static RVExtraDrones Build(RectTransform canvas)
     {
-        var rt = Ui.Rect("Extra Drones Offer", canvas, new Vector2(1f, 0.5f), new Vector2(-110f, 240f), new Vector2(170f, 200f));
-        rt.GameObject.SetActive(false);
-        var view = rt.GameObject.AddComponent<UIView>();
-        view.startVisible = false;
-        view.showAnimation = UIAnimation.PopIn();
-        view.hideAnimation = UIAnimation.PopOut();
+        var rt = OfferWidgets.PoppingPanel("Extra Drones Offer", canvas, new Vector2(1f, 0.5f), new Vector2(-110f, 240f), new Vector2(170f, 200f));
 
         var face = Ui.Rect("Face", rt, new Vector2(0.5f, 1f), new Vector2(0f, -75f), new Vector2(150f, 150f));
         var disc = Ui.Image(face, Color.Hex("#2fc7a0"), raycastTarget: true);
@@ -23,23 +18,12 @@ public static class ExtraDronesOffer
         ring.sprite = IconFactory.Get(IconKind.Ring);
         var icon = Ui.Image(Ui.Rect("Drone", face, Ui.Center, new Vector2(0f, 6f), new Vector2(92f, 92f)), Color.White);
         icon.sprite = IconFactory.Get(IconKind.Drone);
-        var badgeRt = Ui.Rect("Video", face, new Vector2(1f, 0f), new Vector2(-18f, 18f), new Vector2(58f, 58f));
-        var badge = Ui.Image(badgeRt, Color.Hex("#e0573a"));
-        badge.sprite = IconFactory.Get(IconKind.Circle);
-        Ui.Image(Ui.Rect("Play", badgeRt, Ui.Center, new Vector2(3f, 0f), new Vector2(30f, 30f)), Color.White).sprite = IconFactory.Get(IconKind.Video);
+        OfferWidgets.VideoBadge(face, new Vector2(1f, 0f), new Vector2(-18f, 18f), 58f);
         // The button sits with the show/hide element, which the offer finds beside it.
         var button = rt.GameObject.AddComponent<Button>();
         button.targetGraphic = disc;
 
-        var track = Ui.Rect("Time Left", rt, new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(140f, 18f));
-        Ui.Image(track, new Color(0f, 0f, 0f, 0.55f), cornerRadius: 9f);
-        var fill = Ui.Fill("Fill", track);
-        Ui.Image(fill, Color.Hex("#ffd27a"), cornerRadius: 9f);
-        var slider = track.GameObject.AddComponent<Slider>();
-        slider.fillRect = fill;
-        slider.Interactable = false;
-        slider.Value = 1f;
-
+        var slider = OfferWidgets.TimeLeftBar(rt, 14f, 140f);
         var offer = rt.GameObject.AddComponent<RVExtraDrones>();
         offer.btn = button;
         offer.progressBar = slider;

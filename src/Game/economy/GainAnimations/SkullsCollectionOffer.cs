@@ -16,12 +16,7 @@ public static class SkullsCollectionOffer
     public static RVSkullsCollection Build()
     {
         var canvas = Ui.Canvas("Skulls Collection Offer", SortingOrder);
-        var rt = Ui.Rect("Skulls Collection", canvas, new Vector2(0f, 0.5f), new Vector2(30f, 240f), new Vector2(300f, 210f));
-        rt.GameObject.SetActive(false);
-        var view = rt.GameObject.AddComponent<UIView>();
-        view.startVisible = false;
-        view.showAnimation = UIAnimation.PopIn();
-        view.hideAnimation = UIAnimation.PopOut();
+        var rt = OfferWidgets.PoppingPanel("Skulls Collection", canvas, new Vector2(0f, 0.5f), new Vector2(30f, 240f), new Vector2(300f, 210f));
 
         var face = Ui.Rect("Face", rt, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 170f));
         var baseRt = Ui.Fill("Base", face);
@@ -39,22 +34,12 @@ public static class SkullsCollectionOffer
         ScreensUi.Icon(face, IconKind.RedSkull, new Vector2(0f, 0f), new Vector2(160f, 20f), 60f, Color.White);
         var reds = Ui.Label(face, "0", 42f, ScreensUi.Cream, new Vector2(0f, 0f), new Vector2(226f, 24f), new Vector2(70f, 56f), TextAnchor.MiddleLeft);
         reds.bold = true;
-        var badgeRt = Ui.Rect("Video", face, new Vector2(0f, 1f), new Vector2(-14f, 14f), new Vector2(64f, 64f));
-        Ui.Image(badgeRt, Color.Hex("#e0573a")).sprite = IconFactory.Get(IconKind.Circle);
-        Ui.Image(Ui.Rect("Play", badgeRt, Ui.Center, new Vector2(3f, 0f), new Vector2(32f, 32f)), Color.White).sprite = IconFactory.Get(IconKind.Video);
+        OfferWidgets.VideoBadge(face, new Vector2(0f, 1f), new Vector2(-14f, 14f), 64f);
 
         var button = rt.GameObject.AddComponent<Button>();
         button.targetGraphic = disc;
 
-        var track = Ui.Rect("Time Left", rt, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(260f, 18f));
-        Ui.Image(track, new Color(0f, 0f, 0f, 0.55f), cornerRadius: 9f);
-        var fill = Ui.Fill("Fill", track);
-        Ui.Image(fill, Color.Hex("#ffd27a"), cornerRadius: 9f);
-        var slider = track.GameObject.AddComponent<Slider>();
-        slider.fillRect = fill;
-        slider.Interactable = false;
-        slider.Value = 1f;
-
+        var slider = OfferWidgets.TimeLeftBar(rt, 6f, 260f);
         var offer = rt.GameObject.AddComponent<RVSkullsCollection>();
         offer.rvBtn = button;
         offer.progressBar = slider;
