@@ -14,16 +14,12 @@ public static class SFXPlayer
     private const string NotEnabled = "SFX Player is not enabled, please enable it from Velkin Kit > Settings > SFX Player to be able to ";
 
     public static SFXPlayerSettings? settings;
-    private static readonly Dictionary<int, VelkinAudioSource> playingClips = [];
-    private static readonly List<int> stopBuffer = [];
-    private static DynamicPool<VelkinAudioSource>? audioSourcePool;
+    private static EmitterChannel? channel;
     private static bool initialized;
-    private static int lastID = -1;
-    private static bool isMuted;
 
     public static bool IsInitialized => initialized;
 
-    public static int PlayingCount => playingClips.Count;
+    public static int PlayingCount => channel?.PlayingCount ?? 0;
 
     public static bool IsMuted
     {
@@ -34,7 +30,7 @@ public static class SFXPlayer
                 VelkinDebugger.Log(LogTag, NotEnabled + "check its mute state.", LogType.Error);
             }
 
-            return isMuted;
+            return channel?.IsMuted ?? false;
         }
         set
         {
@@ -44,12 +40,7 @@ public static class SFXPlayer
                 return;
             }
 
-            isMuted = value;
-            Prefs.SetInt(MuteKey, value ? 1 : 0);
-            foreach (var unit in audioSourcePool!.GetAllPoolUnits())
-            {
-                unit.IsMuted = value;
-            }
+            channel!.SetMuted(value);
         }
     }
 
@@ -63,24 +54,8 @@ public static class SFXPlayer
         }
 
         initialized = true;
-        var holder = new GameObject("SFXSources");
-        EngineObject.DontDestroyOnLoad(holder);
-        var first = new GameObject("AudioSource");
-        first.Transform.SetParent(holder.Transform);
-        first.AddComponent<AudioSource>().playOnAwake = false;
-        var unit = first.AddComponent<VelkinAudioSource>();
-
-        audioSourcePool = new DynamicPool<VelkinAudioSource>();
-        audioSourcePool.Construct([unit], holder.Transform, true, 0, false);
-        Listen(unit);
-        audioSourcePool.OnNewUnitCreated += created =>
-        {
-            created.IsMuted = isMuted;
-            Listen(created);
-        };
-        audioSourcePool.Initialize();
-
-        IsMuted = Prefs.HasKey(MuteKey) ? Prefs.GetInt(MuteKey) == 1 : settings.MutedByDefault;
+        channel = new EmitterChannel("SFXSources", MuteKey, Listen);
+        IsMuted = channel.SavedMute(settings.MutedByDefault);
     }
 
     /// <summary>Forgets the emitters of a previous run (a new runtime in the same process).</summary>
@@ -88,10 +63,7 @@ public static class SFXPlayer
     {
         settings = null;
         initialized = false;
-        audioSourcePool = null;
-        playingClips.Clear();
-        lastID = -1;
-        isMuted = false;
+        channel = null;
     }
 
     public static int Play(ISFX soundEffect, bool loop = false)
@@ -125,7 +97,7 @@ public static class SFXPlayer
             return false;
         }
 
-        if (playingClips.TryGetValue(soundEffectId, out var unit))
+        if (channel!.TryGet(soundEffectId, out var unit))
         {
             unit.Stop(fadeOutDuration);
             return true;
@@ -144,16 +116,7 @@ public static class SFXPlayer
             return;
         }
 
-        stopBuffer.Clear();
-        stopBuffer.AddRange(playingClips.Keys);
-        stopBuffer.Sort();
-        foreach (var id in stopBuffer)
-        {
-            if (playingClips.TryGetValue(id, out var unit))
-            {
-                unit.Stop(fadeOutDuration);
-            }
-        }
+        channel!.StopAll(fadeOutDuration);
     }
 
     public static bool IsPlaying(int soundEffectId)
@@ -164,15 +127,12 @@ public static class SFXPlayer
             return false;
         }
 
-        return playingClips.ContainsKey(soundEffectId);
+        return channel!.IsPlaying(soundEffectId);
     }
 
     public static void OnAudioSourceFinished(int soundEffectId)
     {
-        if (playingClips.Remove(soundEffectId, out var unit))
-        {
-            audioSourcePool!.ReleaseUnit(unit, true);
-        }
+        channel?.Release(soundEffectId, out _);
     }
 
     private static bool CheckPlay()
@@ -188,11 +148,8 @@ public static class SFXPlayer
 
     private static int Start(AudioClip? clip, float volume, float pitch, float fadeIn, float delay, bool loop)
     {
-        var unit = audioSourcePool!.RequestUnit(null, true, false)!;
-        lastID++;
-        playingClips[lastID] = unit;
-        unit.Play(clip, lastID, loop, volume * settings!.VolumeScale, pitch, fadeIn, delay);
-        return lastID;
+        channel!.Start(clip, volume * settings!.VolumeScale, pitch, fadeIn, delay, loop);
+        return channel.LastId;
     }
 
     private static void Listen(VelkinAudioSource unit)

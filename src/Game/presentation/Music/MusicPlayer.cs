@@ -21,14 +21,10 @@ public static class MusicPlayer
     private const float MainReturnDuration = 0.5f;
 
     public static MusicPlayerSettings? settings;
-    private static readonly Dictionary<int, VelkinAudioSource> playingClips = [];
-    private static readonly List<int> stopBuffer = [];
-    private static DynamicPool<VelkinAudioSource>? audioSourcePool;
+    private static EmitterChannel? channel;
     private static VelkinAudioSource? mainTrackAudioSource;
     private static VelkinAudioSource? overlayTrackAudioSource;
     private static bool initialized;
-    private static int lastID = -1;
-    private static bool isMuted;
     private static bool autoPlayDefaultTrack;
 
     // The run whose scene loads are heard: a new run in the same process (tests) listens afresh.
@@ -37,7 +33,7 @@ public static class MusicPlayer
     public static bool IsInitialized => initialized;
 
     /// <summary>Ids still held by an emitter (playing or fading out).</summary>
-    public static int PlayingCount => playingClips.Count;
+    public static int PlayingCount => channel?.PlayingCount ?? 0;
 
     public static bool IsMuted
     {
@@ -48,7 +44,7 @@ public static class MusicPlayer
                 VelkinDebugger.Log(LogTag, NotEnabled + "check its mute state.", LogType.Error);
             }
 
-            return isMuted;
+            return channel?.IsMuted ?? false;
         }
         set
         {
@@ -58,12 +54,7 @@ public static class MusicPlayer
                 return;
             }
 
-            isMuted = value;
-            Prefs.SetInt(MuteKey, value ? 1 : 0);
-            foreach (var unit in audioSourcePool!.GetAllPoolUnits())
-            {
-                unit.IsMuted = value;
-            }
+            channel!.SetMuted(value);
         }
     }
 
@@ -82,24 +73,8 @@ public static class MusicPlayer
         }
 
         initialized = true;
-        var holder = new GameObject(HolderName);
-        EngineObject.DontDestroyOnLoad(holder);
-        var first = new GameObject("AudioSource");
-        first.Transform.SetParent(holder.Transform);
-        first.AddComponent<AudioSource>().playOnAwake = false;
-        var unit = first.AddComponent<VelkinAudioSource>();
-
-        audioSourcePool = new DynamicPool<VelkinAudioSource>();
-        audioSourcePool.Construct([unit], holder.Transform, true, 0, false);
-        Listen(unit);
-        audioSourcePool.OnNewUnitCreated += created =>
-        {
-            created.IsMuted = isMuted;
-            Listen(created);
-        };
-        audioSourcePool.Initialize();
-
-        IsMuted = Prefs.HasKey(MuteKey) ? Prefs.GetInt(MuteKey) == 1 : settings.MutedByDefault;
+        channel = new EmitterChannel(HolderName, MuteKey, Listen);
+        IsMuted = channel.SavedMute(settings.MutedByDefault);
 
         SceneManager.SceneLoaded += OnSceneLoaded;
         listenedRuntime = EngineRuntime.Current;
@@ -117,12 +92,9 @@ public static class MusicPlayer
         listenedRuntime = null;
         settings = null;
         initialized = false;
-        audioSourcePool = null;
+        channel = null;
         mainTrackAudioSource = null;
         overlayTrackAudioSource = null;
-        playingClips.Clear();
-        lastID = -1;
-        isMuted = false;
         autoPlayDefaultTrack = false;
     }
 
@@ -148,7 +120,7 @@ public static class MusicPlayer
         }
 
         mainTrackAudioSource = unit;
-        return lastID;
+        return channel!.LastId;
     }
 
     public static int PlayDefault(float previousTrackFadeOutDuration = 0f, bool waitPreviousTrackFade = false, float defaultVolumeOverride = -1f, float defaultFadeInDurationOverride = -1f, bool loop = true)
@@ -186,7 +158,7 @@ public static class MusicPlayer
         mainTrackAudioSource?.FadeOutVolume(previousTrackFadeOutDuration, 0f);
 
         overlayTrackAudioSource = Start(track, volume, fadeInDuration, delay, loop);
-        return lastID;
+        return channel!.LastId;
     }
 
     public static void Stop(float fadeOutDuration = 0f)
@@ -255,16 +227,7 @@ public static class MusicPlayer
             return;
         }
 
-        stopBuffer.Clear();
-        stopBuffer.AddRange(playingClips.Keys);
-        stopBuffer.Sort();
-        for (var i = 0; i < stopBuffer.Count; i++)
-        {
-            if (playingClips.TryGetValue(stopBuffer[i], out var unit))
-            {
-                unit.Stop(fadeOutDuration);
-            }
-        }
+        channel!.StopAll(fadeOutDuration);
     }
 
     public static void FadeOutVolume(float duration, float delay = 0f)
@@ -329,12 +292,11 @@ public static class MusicPlayer
 
     public static void OnAudioSourceFinished(int trackId)
     {
-        if (!playingClips.Remove(trackId, out var unit))
+        if (channel is null || !channel.Release(trackId, out var unit))
         {
             return;
         }
 
-        audioSourcePool!.ReleaseUnit(unit, true);
         if (ReferenceEquals(unit, mainTrackAudioSource))
         {
             mainTrackAudioSource = null;
@@ -383,11 +345,7 @@ public static class MusicPlayer
 
     private static VelkinAudioSource Start(AudioClip? track, float volume, float fadeIn, float delay, bool loop)
     {
-        var unit = audioSourcePool!.RequestUnit(null, true, false)!;
-        lastID++;
-        playingClips[lastID] = unit;
-        unit.Play(track, lastID, loop, volume * settings!.VolumeScale, 1f, fadeIn, delay);
-        return unit;
+        return channel!.Start(track, volume * settings!.VolumeScale, 1f, fadeIn, delay, loop);
     }
 
     private static VelkinAudioSource? Main(string missing)
