@@ -10,7 +10,10 @@ public enum Space
 
 /// <summary>
 /// Position, rotation and scale of a game object relative to its parent. World values are
-/// derived lazily and cached; changing a local value marks the subtree for recomputation.
+/// derived lazily and cached. Changing a local value only bumps this transform's version: a
+/// character's root turns every frame and would otherwise have to visit every part beneath it,
+/// most of which nobody looks at while the model is out of view. A read instead walks up the
+/// chain and rebuilds what was derived from an older version of the transform or its parent.
 /// Conventions: left-handed, +Y up, forward is +Z, row-vector matrices (v × M).
 /// </summary>
 public sealed class Transform
@@ -22,7 +25,21 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
-    private bool worldDirty;
+
+    // Bumped by every change of the local values or of the parent.
+    private int localVersion;
+
+    // Bumped every time the world values are rebuilt; children compare it with what they saw.
+    private int worldVersion;
+
+    // The versions the cached world values were built from.
+    private int builtFromLocal;
+    private int builtFromParent;
+
+    // Own changes since HasChanged was cleared, and the parent's world version at that moment:
+    // a change above shows as a newer parent version.
+    private bool changedHere;
+    private int parentVersionAtClear;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -46,8 +63,35 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
-    /// <summary>Set whenever the placement changes; whoever watches it clears it.</summary>
-    public bool HasChanged { get; set; }
+    /// <summary>Set whenever the placement changes, here or above; whoever watches it clears it.</summary>
+    public bool HasChanged
+    {
+        get
+        {
+            if (changedHere)
+            {
+                return true;
+            }
+
+            if (Parent is null)
+            {
+                return false;
+            }
+
+            Refresh();
+            return builtFromParent != parentVersionAtClear;
+        }
+
+        set
+        {
+            changedHere = value;
+            if (!value && Parent is not null)
+            {
+                Refresh();
+                parentVersionAtClear = builtFromParent;
+            }
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -393,28 +437,56 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        HasChanged = true;
-        if (worldDirty)
-        {
-            return;
-        }
-
-        worldDirty = true;
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].MarkDirty();
-        }
+        changedHere = true;
+        localVersion++;
     }
 
     private void Refresh()
     {
-        if (!worldDirty)
+        var parent = Parent;
+        if (parent is null)
         {
+            if (builtFromLocal != localVersion)
+            {
+                Rebuild(null);
+            }
+
             return;
         }
 
+        parent.Refresh();
+        if (builtFromLocal != localVersion || builtFromParent != parent.worldVersion)
+        {
+            Rebuild(parent);
+        }
+    }
+
+    /// <summary>
+    /// The world position, worked out without rebuilding the rest of the world values when they
+    /// are out of date: a look over thousands of objects of which few are drawn should not pay
+    /// for matrices nobody reads.
+    /// </summary>
+    internal Vector3 PeekPosition()
+    {
+        var parent = Parent;
+        if (parent is null)
+        {
+            return localPosition;
+        }
+
+        parent.Refresh();
+        if (builtFromLocal == localVersion && builtFromParent == parent.worldVersion)
+        {
+            return worldMatrix.Translation;
+        }
+
+        return Vector3.Transform(localPosition, parent.worldMatrix);
+    }
+
+    private void Rebuild(Transform? parent)
+    {
         // Scale, then rotation, then translation, composed in place rather than as two matrix
-        // products: every moving part of every visible character is refreshed each frame.
+        // products: every moving part of every visible character is rebuilt each frame.
         var local = Matrix4x4.CreateFromQuaternion(localRotation);
         local.M11 *= localScale.X;
         local.M12 *= localScale.X;
@@ -428,7 +500,7 @@ public sealed class Transform
         local.M41 = localPosition.X;
         local.M42 = localPosition.Y;
         local.M43 = localPosition.Z;
-        if (Parent is null)
+        if (parent is null)
         {
             worldMatrix = local;
             worldRotation = localRotation;
@@ -436,11 +508,13 @@ public sealed class Transform
         }
         else
         {
-            worldMatrix = local * Parent.LocalToWorldMatrix;
-            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
-            lossyScale = Parent.LossyScale * localScale;
+            worldMatrix = local * parent.worldMatrix;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            lossyScale = parent.lossyScale * localScale;
+            builtFromParent = parent.worldVersion;
         }
 
-        worldDirty = false;
+        builtFromLocal = localVersion;
+        worldVersion++;
     }
 }

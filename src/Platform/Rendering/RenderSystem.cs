@@ -8,9 +8,11 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>See <see cref="Screen.SafeAreaInsets"/>.</summary>
     internal System.Numerics.Vector4 SafeAreaInsets { get; set; }
 
-    private readonly List<MeshRenderer> renderers = [];
-    private readonly List<CullGroup> groups = [];
-    private readonly List<BlobShadow> shadows = [];
+    // Each entry keeps its transform beside it: the frame walks thousands of them, and going
+    // through the component to its object to its transform is two more misses per entry.
+    private readonly PackedList<MeshRenderer, NoData> renderers = new();
+    private readonly PackedList<CullGroup, CullGroup.Sphere> groups = new();
+    private readonly PackedList<BlobShadow, BlobShadow.Settings> shadows = new();
 
     public override int Order => 1000;
 
@@ -29,7 +31,7 @@ public sealed class RenderSystem : EngineSystem
             var count = renderers.Count;
             for (var i = 0; i < groups.Count; i++)
             {
-                count += groups[i].Members.Count;
+                count += groups.Entries[i].Item.Members.Count;
             }
 
             return count;
@@ -62,48 +64,43 @@ public sealed class RenderSystem : EngineSystem
             // Groups are listed while they have members, whether or not they are enabled.
             if (group.Members.Count == 0)
             {
-                group.Slot = groups.Count;
-                groups.Add(group);
+                group.Slot = groups.Add(group, group.Listing(groups));
             }
 
-            r.Slot = group.Members.Count;
-            group.Members.Add(r);
+            r.Slot = group.Members.Add(r, default);
             return;
         }
 
-        r.Slot = renderers.Count;
-        renderers.Add(r);
+        r.Slot = renderers.Add(r, default);
     }
 
     internal void RemoveRenderer(MeshRenderer r)
     {
         if (r.Group is { } group)
         {
-            SwapRemove(group.Members, r.Slot, static (x, slot) => x.Slot = slot);
-            r.Slot = -1;
+            Remove(group.Members, r, r.Slot, static (x, slot) => x.Slot = slot);
             if (group.Members.Count == 0)
             {
-                SwapRemove(groups, group.Slot, static (x, slot) => x.Slot = slot);
-                group.Slot = -1;
+                group.Unlisting();
+                Remove(groups, group, group.Slot, static (x, slot) => x.Slot = slot);
             }
 
             return;
         }
 
-        SwapRemove(renderers, r.Slot, static (x, slot) => x.Slot = slot);
-        r.Slot = -1;
+        Remove(renderers, r, r.Slot, static (x, slot) => x.Slot = slot);
     }
 
     internal void AddShadow(BlobShadow s)
     {
-        s.Slot = shadows.Count;
-        shadows.Add(s);
+        s.Slot = shadows.Add(s, s.Current);
+        s.Listed = shadows;
     }
 
     internal void RemoveShadow(BlobShadow s)
     {
-        SwapRemove(shadows, s.Slot, static (x, slot) => x.Slot = slot);
-        s.Slot = -1;
+        Remove(shadows, s, s.Slot, static (x, slot) => x.Slot = slot);
+        s.Listed = null;
     }
 
     protected internal override void OnRender(RenderFrame frame)
@@ -144,51 +141,54 @@ public sealed class RenderSystem : EngineSystem
 
         frame.Environment = env;
 
-        for (var i = 0; i < renderers.Count; i++)
+        var loose = renderers.Entries;
+        for (var i = 0; i < loose.Length; i++)
         {
-            AddDraw(frame, renderers[i], cull, culler);
+            AddDraw(frame, loose[i].Item, loose[i].Transform, cull, culler);
         }
 
-        for (var g = 0; g < groups.Count; g++)
+        var listed = groups.Entries;
+        for (var g = 0; g < listed.Length; g++)
         {
-            var group = groups[g];
-            if (cull && group.Enabled && !group.SeenBy(culler, frameNumber))
+            ref var entry = ref listed[g];
+            if (cull && entry.Data.Enabled && !entry.Data.SeenBy(culler, frameNumber, entry.Transform))
             {
                 continue;
             }
 
-            var members = group.Members;
-            for (var i = 0; i < members.Count; i++)
+            var members = entry.Item.Members.Entries;
+            for (var i = 0; i < members.Length; i++)
             {
-                AddDraw(frame, members[i], cull, culler);
+                AddDraw(frame, members[i].Item, members[i].Transform, cull, culler);
             }
         }
 
-        for (var i = 0; i < shadows.Count; i++)
+        var blobs = shadows.Entries;
+        for (var i = 0; i < blobs.Length; i++)
         {
-            var s = shadows[i];
-            var p = s.Transform.Position;
-            var lift = MathF.Max(0f, p.Y - s.groundHeight);
+            ref readonly var s = ref blobs[i].Data;
+            var p = blobs[i].Transform.PeekPosition();
+            var lift = MathF.Max(0f, p.Y - s.GroundHeight);
             var fade = 1f / (1f + lift * 0.5f);
-            if (cull && !culler.Sees(new Vector3(p.X, s.groundHeight, p.Z), s.radius * (1f + lift * 0.15f)))
+            if (cull && !culler.Sees(new Vector3(p.X, s.GroundHeight, p.Z), s.Radius * (1f + lift * 0.15f)))
             {
                 continue;
             }
 
             frame.Shadows.Add(new ShadowBlob
             {
-                Position = new Vector3(p.X, s.groundHeight + 0.02f, p.Z),
-                Radius = s.radius * (1f + lift * 0.15f),
-                Opacity = s.opacity * fade,
+                Position = new Vector3(p.X, s.GroundHeight + 0.02f, p.Z),
+                Radius = s.Radius * (1f + lift * 0.15f),
+                Opacity = s.Opacity * fade,
             });
         }
 
         AddLabels(frame);
     }
 
-    private static void AddDraw(RenderFrame frame, MeshRenderer r, bool cull, in ViewCuller culler)
+    private static void AddDraw(RenderFrame frame, MeshRenderer r, Transform transform, bool cull, in ViewCuller culler)
     {
-        var world = r.Transform.LocalToWorldMatrix;
+        var world = transform.LocalToWorldMatrix;
 
         // Run-time meshes may be reshaped at any time without a bound to go by: always drawn.
         if (cull && r.mesh is null && !culler.Sees(world.Translation, ViewCuller.PrimitiveRadius(r.shape) * ViewCuller.MaxScale(world)))
@@ -232,20 +232,15 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    private static void SwapRemove<T>(List<T> list, int slot, Action<T, int> setSlot)
+    private static void Remove<T, TData>(PackedList<T, TData> list, T item, int slot, Action<T, int> setSlot)
+        where T : Component
+        where TData : struct
     {
-        if (slot < 0 || slot >= list.Count)
+        if (list.RemoveAt(slot) is { } moved)
         {
-            return;
+            setSlot(moved, slot);
         }
 
-        var last = list.Count - 1;
-        if (slot != last)
-        {
-            list[slot] = list[last];
-            setSlot(list[slot], slot);
-        }
-
-        list.RemoveAt(last);
+        setSlot(item, -1);
     }
 }

@@ -68,4 +68,45 @@ public class TransformTests
         Assert.Same(kids[0], root.Find("k0"));
         Assert.Equal(0, SceneManager.ActiveScene.RootIndexOf(root.GameObject));
     }
+
+    [Fact]
+    public void A_deep_part_read_before_its_ancestors_move_follows_them_and_reports_the_change()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root").Transform;
+        var mid = new GameObject("mid").Transform;
+        var tip = new GameObject("tip").Transform;
+        var other = new GameObject("other").Transform;
+        mid.SetParent(root, worldPositionStays: false);
+        tip.SetParent(mid, worldPositionStays: false);
+        other.SetParent(root, worldPositionStays: false);
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        tip.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 1, 1), tip.Position);
+        tip.HasChanged = false;
+        other.HasChanged = false;
+        Assert.False(tip.HasChanged);
+
+        // Cached values below must not survive a change two levels up, read from any level.
+        root.Rotation = QuaternionUtil.Euler(0, 90, 0);
+        root.Position = new Vector3(5, 0, 0);
+        Assert.True(tip.HasChanged);
+        Near(new Vector3(6, 1, 0), tip.Position);
+        Near(Vector3.UnitX, tip.Forward);
+        Assert.True(tip.HasChanged);
+
+        tip.HasChanged = false;
+        mid.LocalScale = new Vector3(2, 2, 2);
+        Assert.True(tip.HasChanged);
+        Near(new Vector3(7, 1, 0), tip.Position);
+        Near(new Vector3(2, 2, 2), tip.LossyScale);
+
+        // A change beside it is not a change of its placement; its own change is.
+        tip.HasChanged = false;
+        other.LocalPosition = Vector3.One;
+        Assert.False(tip.HasChanged);
+        tip.LocalPosition = Vector3.Zero;
+        Assert.True(tip.HasChanged);
+        Near(new Vector3(5, 1, 0), tip.Position);
+    }
 }

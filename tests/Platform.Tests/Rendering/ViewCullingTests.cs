@@ -86,6 +86,43 @@ public sealed class ViewCullingTests
     }
 
     [Fact]
+    public void Settings_changed_while_drawn_reach_the_next_frame()
+    {
+        using var host = WithCamera();
+        var model = Model(new Vector3(0f, 0f, 10f), 2, grouped: true);
+        var shadow = model.AddComponent<BlobShadow>();
+        Assert.Equal(2, Drawn(host));
+        Assert.Equal(1, host.Graphics.LastFrame!.Shadows.Count);
+
+        // Off to the side, the group's sphere reaches back into view only once it is grown.
+        var group = model.GetComponent<CullGroup>()!;
+        group.center = new Vector3(30f, 0f, 0f);
+        Assert.Equal(0, Drawn(host));
+        group.radius = 30f;
+        Assert.Equal(2, Drawn(host));
+
+        shadow.radius = 2f;
+        shadow.opacity = 0.2f;
+        shadow.groundHeight = -1f;
+        host.RunFrames(1);
+        var blob = host.Graphics.LastFrame!.Shadows[0];
+        Assert.True(Vector3.Distance(new Vector3(0f, -0.98f, 10f), blob.Position) < 1e-4f, blob.Position.ToString());
+        Assert.Equal(2f * 1.15f, blob.Radius, 4);
+        Assert.Equal(0.2f / 1.5f, blob.Opacity, 4);
+
+        // A copy carries the settings into its own entry.
+        var copy = EngineObject.Instantiate(model);
+        copy.Transform.Position = new Vector3(0f, 0f, -10f);
+        host.RunFrames(1);
+        Assert.Equal(1, host.Graphics.LastFrame!.Shadows.Count);
+        copy.Transform.Position = new Vector3(1f, 0f, 10f);
+        host.RunFrames(1);
+        Assert.Equal(2, host.Graphics.LastFrame!.Shadows.Count);
+        Assert.Equal(2f * 1.15f, host.Graphics.LastFrame!.Shadows[1].Radius, 4);
+        Assert.Equal(30f, copy.GetComponent<CullGroup>()!.radius);
+    }
+
+    [Fact]
     public void A_culling_animator_out_of_view_fires_its_events_but_poses_the_model_only_back_in_view()
     {
         using var host = WithCamera();

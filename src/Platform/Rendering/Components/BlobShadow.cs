@@ -3,14 +3,74 @@ namespace Engine.Rendering;
 /// <summary>A soft round shadow on the ground under the object.</summary>
 public sealed class BlobShadow : Component
 {
-    public float radius = 0.5f;
-    public float opacity = 0.45f;
+    [SerializeField]
+    private float radiusValue = 0.5f;
+
+    [SerializeField]
+    private float opacityValue = 0.45f;
+
+    [SerializeField]
+    private float groundHeightValue;
+
+#pragma warning disable IDE1006 // Named like every component's settings; properties so the render system's copy follows.
+
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            if (Listed is { } list)
+            {
+                list.DataAt(Slot).Radius = value;
+            }
+        }
+    }
+
+    public float opacity
+    {
+        get => opacityValue;
+        set
+        {
+            opacityValue = value;
+            if (Listed is { } list)
+            {
+                list.DataAt(Slot).Opacity = value;
+            }
+        }
+    }
+
     /// <summary>Height of the ground the shadow lies on.</summary>
-    public float groundHeight;
+    public float groundHeight
+    {
+        get => groundHeightValue;
+        set
+        {
+            groundHeightValue = value;
+            if (Listed is { } list)
+            {
+                list.DataAt(Slot).GroundHeight = value;
+            }
+        }
+    }
+
+#pragma warning restore IDE1006
 
     internal int Slot { get; set; } = -1;
+
+    /// <summary>The render system's list this shadow is in, which keeps a copy of its settings.</summary>
+    internal PackedList<BlobShadow, Settings>? Listed { get; set; }
+
+    internal Settings Current => new() { Radius = radiusValue, Opacity = opacityValue, GroundHeight = groundHeightValue };
 
     protected override void OnEnable() => EngineRuntime.Current.Rendering.AddShadow(this);
 
     protected override void OnDisable() => EngineRuntime.Current.Rendering.RemoveShadow(this);
+
+    internal struct Settings
+    {
+        public float Radius;
+        public float Opacity;
+        public float GroundHeight;
+    }
 }

@@ -10,42 +10,120 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class CullGroup : Component
 {
-    /// <summary>Radius of the sphere round everything beneath, in world units.</summary>
-    public float radius = 1.5f;
+    [SerializeField]
+    private float radiusValue = 1.5f;
 
-    /// <summary>Centre of the sphere from the object's position, along the world axes.</summary>
-    public Vector3 center;
+    [SerializeField]
+    private Vector3 centerValue;
 
     private int checkedFrame = -1;
     private bool visible = true;
 
+#pragma warning disable IDE1006 // Named like every component's settings; properties so the render system's copy follows.
+
+    /// <summary>Radius of the sphere round everything beneath, in world units.</summary>
+    public float radius
+    {
+        get => radiusValue;
+        set
+        {
+            radiusValue = value;
+            if (Listed is { } list)
+            {
+                list.DataAt(Slot).Radius = value;
+            }
+        }
+    }
+
+    /// <summary>Centre of the sphere from the object's position, along the world axes.</summary>
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            centerValue = value;
+            if (Listed is { } list)
+            {
+                list.DataAt(Slot).Center = value;
+            }
+        }
+    }
+
+#pragma warning restore IDE1006
+
     /// <summary>The renderers enabled beneath, each knowing its place here by its slot.</summary>
-    internal List<MeshRenderer> Members { get; } = [];
+    internal PackedList<MeshRenderer, NoData> Members { get; } = new();
 
     /// <summary>Place in the render system's list of groups, which holds groups with members.</summary>
     internal int Slot { get; set; } = -1;
+
+    /// <summary>The render system's list this group is in, which keeps the sphere and the answer.</summary>
+    internal PackedList<CullGroup, Sphere>? Listed { get; private set; }
 
     /// <summary>
     /// Whether the last frame drawn could see the sphere (true until one has looked, and while
     /// the group is disabled: then its renderers are always drawn).
     /// </summary>
-    public bool IsVisible => visible || !Enabled;
+    public bool IsVisible => (Listed is { } list ? list.DataAt(Slot).Visible : visible) || !Enabled;
 
-    /// <summary>Tests the sphere once a frame; later renderers of the same frame reuse the answer.</summary>
-    internal bool SeenBy(in ViewCuller culler, int frame)
+    internal Sphere Listing(PackedList<CullGroup, Sphere> list)
     {
-        if (checkedFrame != frame)
+        Listed = list;
+        return new Sphere { Center = centerValue, Radius = radiusValue, Enabled = Enabled, Visible = visible, CheckedFrame = checkedFrame };
+    }
+
+    internal void Unlisting()
+    {
+        if (Listed is { } list)
         {
-            checkedFrame = frame;
-            visible = culler.Sees(Transform.Position + center, radius);
+            ref var d = ref list.DataAt(Slot);
+            visible = d.Visible;
+            checkedFrame = d.CheckedFrame;
         }
 
-        return visible;
+        Listed = null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (Listed is { } list)
+        {
+            list.DataAt(Slot).Enabled = true;
+        }
     }
 
     protected override void OnDisable()
     {
         visible = true;
         checkedFrame = -1;
+        if (Listed is { } list)
+        {
+            ref var d = ref list.DataAt(Slot);
+            d.Visible = true;
+            d.CheckedFrame = -1;
+            d.Enabled = Enabled;
+        }
+    }
+
+    /// <summary>The group as the frame reads it.</summary>
+    internal struct Sphere
+    {
+        public Vector3 Center;
+        public float Radius;
+        public bool Enabled;
+        public bool Visible;
+        public int CheckedFrame;
+
+        /// <summary>Tests the sphere once a frame; later looks in the same frame reuse the answer.</summary>
+        public bool SeenBy(in ViewCuller culler, int frame, Transform transform)
+        {
+            if (CheckedFrame != frame)
+            {
+                CheckedFrame = frame;
+                Visible = culler.Sees(transform.PeekPosition() + Center, Radius);
+            }
+
+            return Visible;
+        }
     }
 }
