@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Navigation;
 
@@ -26,10 +28,17 @@ public sealed class NavigationSystem : EngineSystem
     private const float SeparationRange = 1.3f;
 
     /// <summary>
-    /// Buckets are this many times finer than the separation reach, and a neighbour scan reads this
-    /// many buckets each side: finer buckets read fewer agents that are out of reach in a dense crowd.
+    /// Buckets are this many times finer than the separation reach of the smallest agents: a
+    /// neighbour scan reads the buckets that its reach disc touches, and finer buckets trim the
+    /// disc closer, so a dense crowd reads fewer agents that are out of reach.
     /// </summary>
     private const int BucketSpan = 2;
+
+    /// <summary>Two agents nearer than this stand on the same spot and part in a made-up direction.</summary>
+    private const float CoincidentDistance = 1e-4f;
+
+    /// <summary>The crowd key of an agent without a destination.</summary>
+    private const int NoKey = int.MinValue;
 
     /// <summary>Fraction of an overlap removed per step.</summary>
     private const float OverlapRelax = 0.8f;
@@ -74,6 +83,7 @@ public sealed class NavigationSystem : EngineSystem
     private Vector2[] predicted = [];
     private Vector2[] heading = [];
     private bool[] queued = [];
+    private int[] keys = [];
     private float[] radii = [];
     private float[] mobility = [];
     private int[] bucketOf = [];
@@ -83,14 +93,9 @@ public sealed class NavigationSystem : EngineSystem
     private float[] sortedZ = [];
     private float[] sortedRadius = [];
     private float[] sortedMobility = [];
-    private long[] sortedKey = [];
+    private int[] sortedKey = [];
     private int[] sortedAgent = [];
     private Vector2[] sortedAhead = [];
-    private float[] sortedSepX = [];
-    private float[] sortedSepZ = [];
-    private float[] sortedPushX = [];
-    private float[] sortedPushZ = [];
-    private bool[] sortedBlocked = [];
     private int[] bucketStart = [];
     private int sortedCount;
     private int hashWidth;
@@ -389,6 +394,7 @@ public sealed class NavigationSystem : EngineSystem
 
         EnsureBuffers(count);
         var maxRadius = 0f;
+        var minRadius = float.PositiveInfinity;
         for (var i = 0; i < count; i++)
         {
             var a = agents[i];
@@ -398,10 +404,17 @@ public sealed class NavigationSystem : EngineSystem
             positions[i] = new Vector2(p.X, p.Z);
             predicted[i] = positions[i] + a.velocity * deltaTime;
             heading[i] = a.hasDestination ? a.steeringTarget - positions[i] : Vector2.Zero;
+            keys[i] = a.hasDestination ? CrowdKey(a.destinationKey) : NoKey;
             queued[i] = false;
+            separation[i] = Vector2.Zero;
+            pushes[i] = Vector2.Zero;
             var r = a.avoidance ? MathF.Max(a.radius, 0.01f) : 0f;
             radii[i] = r;
             maxRadius = MathF.Max(maxRadius, r);
+            if (r > 0f)
+            {
+                minRadius = MathF.Min(minRadius, r);
+            }
             mobility[i] = a.isStopped ? 0.2f : a.arrived || !a.hasDestination ? 0.5f : 1f;
         }
 
@@ -410,8 +423,14 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan);
-        Neighbours();
+        if (maxRadius <= 0f)
+        {
+            minRadius = 0f;
+        }
+
+        var bucket = MathF.Max(2f * minRadius * SeparationRange / BucketSpan, grid.CellSize * 0.5f);
+        BuildBuckets(grid, count, bucket);
+        Neighbours(maxRadius);
         for (var i = 0; i < count; i++)
         {
             var a = agents[i];
@@ -421,6 +440,9 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>World position without building the world matrix for root objects.</summary>
     private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.Position;
+
+    /// <summary>A destination key folded to 32 bits for the vector lanes of the neighbour pass (distinct for any grid under 65,599 cells a side).</summary>
+    private static int CrowdKey(long key) => unchecked(((int)(key >> 32) * 65599) + (int)key);
 
     private static long KeyOf(NavGrid grid, Vector3 point) => ((long)grid.CellZ(point.Z) << 32) | (uint)grid.CellX(point.X);
 
@@ -547,6 +569,10 @@ public sealed class NavigationSystem : EngineSystem
 
     private void Plan(NavGrid grid)
     {
+        // A chased target crossing into a new cell queues the whole crowd with one key: look its slot up once.
+        var lastKey = long.MinValue;
+        var lastMask = 0;
+        var lastSlot = -1;
         for (var i = 0; i < pending.Count; i++)
         {
             var a = pending[i];
@@ -559,7 +585,14 @@ public sealed class NavigationSystem : EngineSystem
             a.destinationKey = KeyOf(grid, a.destination);
             a.plannedMask = a.areaMask;
             a.routeVersion = grid.Version;
-            a.routeSlot = FindOrCreateSlot(grid, a.destinationKey, a.areaMask, a.destination);
+            if (lastSlot < 0 || a.destinationKey != lastKey || a.areaMask != lastMask)
+            {
+                lastKey = a.destinationKey;
+                lastMask = a.areaMask;
+                lastSlot = FindOrCreateSlot(grid, lastKey, lastMask, a.destination);
+            }
+
+            a.routeSlot = lastSlot;
             if (a.routeSlot >= 0)
             {
                 slots[a.routeSlot]!.Users++;
@@ -705,21 +738,17 @@ public sealed class NavigationSystem : EngineSystem
         predicted = new Vector2[size];
         heading = new Vector2[size];
         queued = new bool[size];
-        sortedKey = new long[size];
+        keys = new int[size];
+        sortedKey = new int[size + Vector256<float>.Count];
         radii = new float[size];
         mobility = new float[size];
         bucketOf = new int[size];
-        sortedX = new float[size];
-        sortedZ = new float[size];
-        sortedRadius = new float[size];
-        sortedMobility = new float[size];
+        sortedX = new float[size + Vector256<float>.Count];
+        sortedZ = new float[size + Vector256<float>.Count];
+        sortedRadius = new float[size + Vector256<float>.Count];
+        sortedMobility = new float[size + Vector256<float>.Count];
         sortedAgent = new int[size];
         sortedAhead = new Vector2[size];
-        sortedSepX = new float[size];
-        sortedSepZ = new float[size];
-        sortedPushX = new float[size];
-        sortedPushZ = new float[size];
-        sortedBlocked = new bool[size];
     }
 
     /// <summary>
@@ -780,7 +809,7 @@ public sealed class NavigationSystem : EngineSystem
             sortedZ[k] = p.Y;
             sortedRadius[k] = radii[i];
             sortedMobility[k] = mobility[i];
-            sortedKey[k] = agents[i].hasDestination ? agents[i].destinationKey : long.MinValue;
+            sortedKey[k] = keys[i];
             sortedAgent[k] = i;
             sortedAhead[k] = heading[i];
         }
@@ -793,133 +822,224 @@ public sealed class NavigationSystem : EngineSystem
     /// away from those within (r1 + r2) × range, weighted by closeness, length at most 1), the push
     /// out of overlaps (shared by how easily each side moves), and whether an agent has run into a
     /// settled one with the same destination right ahead of it, on its way to its steering target
-    /// (it then queues behind it instead of shoving into the crowd at the destination). Each pair is
-    /// met once, from the agent earlier in bucket order, and both sides take their share.
+    /// (it then queues behind it instead of shoving into the crowd at the destination).
+    ///
+    /// Every agent sums only its own side over its whole neighbourhood, reading the bucket rows as
+    /// they lie in memory, eight neighbours at a time. Out of reach, each term is exactly zero (the
+    /// weights and the overlap clamp at zero), so there is no distance test to branch on: in a packed
+    /// crowd such a test is a coin toss per neighbour, and writing shares back into neighbours would
+    /// scatter stores all over the sorted arrays.
     /// </summary>
-    private void Neighbours()
+    private void Neighbours(float maxRadius)
     {
         var width = hashWidth;
         var depth = hashDepth;
         var start = bucketStart;
-        Array.Clear(sortedSepX, 0, sortedCount);
-        Array.Clear(sortedSepZ, 0, sortedCount);
-        Array.Clear(sortedPushX, 0, sortedCount);
-        Array.Clear(sortedPushZ, 0, sortedCount);
-        Array.Clear(sortedBlocked, 0, sortedCount);
-        for (var k = 0; k < sortedCount; k++)
-        {
-            var b = bucketOf[sortedAgent[k]];
-            var bz = b / width;
-            var bx = b - bz * width;
-            var x0 = Math.Max(bx - BucketSpan, 0);
-            var x1 = Math.Min(bx + BucketSpan, width - 1);
-
-            // The half of the neighbourhood that comes later in bucket order: the rest of this row, then the rows above.
-            Pairs(k, k + 1, start[bz * width + x1 + 1]);
-            for (var z = bz + 1; z <= Math.Min(bz + BucketSpan, depth - 1); z++)
-            {
-                Pairs(k, start[z * width + x0], start[z * width + x1 + 1]);
-            }
-        }
-
+        var cell = 1f / hashInverseCell;
+        var inverse = hashInverseCell;
+        var vector = Vector256.IsHardwareAccelerated;
         for (var k = 0; k < sortedCount; k++)
         {
             var i = sortedAgent[k];
-            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sortedSepX[k], sortedSepZ[k]), 1f);
-            pushes[i] = new Vector2(sortedPushX[k], sortedPushZ[k]);
-            queued[i] = sortedBlocked[k];
+            var b = bucketOf[i];
+            var bz = b / width;
+            var bx = b - bz * width;
+
+            // Relative to the hash origin, held inside the agent's own bucket (an agent off the hashed
+            // area sits in an edge bucket, and still meets the others there).
+            var lx = Math.Clamp(sortedX[k] - hashMin.X, bx * cell, (bx + 1) * cell);
+            var lz = Math.Clamp(sortedZ[k] - hashMin.Y, bz * cell, (bz + 1) * cell);
+
+            // No neighbour is further than this (a little over, for rounding at bucket edges).
+            var reach = ((sortedRadius[k] + maxRadius) * SeparationRange * 1.001f) + 1e-4f;
+            var z0 = Math.Clamp((int)((lz - reach) * inverse), 0, bz);
+            var z1 = Math.Clamp((int)((lz + reach) * inverse), bz, depth - 1);
+            var sums = new CrowdSums();
+            for (var z = z0; z <= z1; z++)
+            {
+                // The disc's half width over this row of buckets.
+                var gap = z < bz ? lz - ((z + 1) * cell) : z > bz ? (z * cell) - lz : 0f;
+                gap = MathF.Max(gap - 1e-3f, 0f);
+                var half = MathF.Sqrt(MathF.Max((reach * reach) - (gap * gap), 0f));
+                var x0 = Math.Clamp((int)((lx - half) * inverse), 0, bx);
+                var x1 = Math.Clamp((int)((lx + half) * inverse), bx, width - 1);
+                var from = start[z * width + x0];
+                var to = start[z * width + x1 + 1];
+                if (vector)
+                {
+                    RowVector(k, from, to, ref sums);
+                }
+                else
+                {
+                    for (var m = from; m < to; m++)
+                    {
+                        if (m != k)
+                        {
+                            Pair(k, m, ref sums);
+                        }
+                    }
+                }
+            }
+
+            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sums.SepX, sums.SepZ), 1f);
+            pushes[i] = new Vector2(sums.PushX, sums.PushZ);
+            queued[i] = sums.Blocked;
         }
     }
 
-    /// <summary>Agent k against the agents [from, to) of the sorted order, every one after k.</summary>
-    private void Pairs(int k, int from, int to)
+    /// <summary>Agent k's share of its meeting with neighbour m (any agent but k).</summary>
+    private void Pair(int k, int m, ref CrowdSums sums)
     {
-        var px = sortedX[k];
-        var pz = sortedZ[k];
-        var ri = sortedRadius[k];
-        var mi = sortedMobility[k];
-        var key = sortedKey[k];
-        var aheadI = sortedAhead[k];
-        var aheadCosI = 0.5f * aheadI.Length();
-        float sepX = 0f, sepZ = 0f, pushX = 0f, pushZ = 0f;
-        var blocked = false;
-        for (var m = from; m < to; m++)
+        var dx = sortedX[k] - sortedX[m];
+        var dz = sortedZ[k] - sortedZ[m];
+        var contact = sortedRadius[k] + sortedRadius[m];
+        var reach = contact * SeparationRange;
+        var sq = dx * dx + dz * dz;
+        if (!(sq < reach * reach))
         {
-            var dx = px - sortedX[m];
-            var dz = pz - sortedZ[m];
-            var sq = dx * dx + dz * dz;
-            var contact = ri + sortedRadius[m];
-            var reach = contact * SeparationRange;
-            if (sq >= reach * reach)
+            return;
+        }
+
+        var distance = MathF.Sqrt(sq);
+        if (distance > CoincidentDistance)
+        {
+            var inverse = 1f / distance;
+            dx *= inverse;
+            dz *= inverse;
+        }
+        else
+        {
+            var apart = Apart(sortedAgent[k], sortedAgent[m]);
+            dx = apart.X;
+            dz = apart.Y;
+        }
+
+        // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at rest stays at rest.
+        var mi = sortedMobility[k];
+        var mj = sortedMobility[m];
+        var range = mi >= 1f ? reach : contact;
+        var weight = MathF.Max(range - distance, 0f) / range;
+        sums.SepX += dx * weight;
+        sums.SepZ += dz * weight;
+
+        // A settled neighbour with the same destination right ahead.
+        var ahead = sortedAhead[k];
+        var key = sortedKey[k];
+        sums.Blocked |= key != NoKey & sortedKey[m] == key & distance < contact * QueueContact & mj < 1f
+            & -(dx * ahead.X + dz * ahead.Y) > 0.5f * ahead.Length();
+
+        var both = mi + mj;
+        var share = both > 0f ? mi / both : 0.5f;
+        var overlap = MathF.Max(contact - distance, 0f) * OverlapRelax;
+        sums.PushX += dx * overlap * share;
+        sums.PushZ += dz * overlap * share;
+    }
+
+    /// <summary>
+    /// <see cref="Pair"/> for agent k against the sorted agents [from, to), eight at a time. The
+    /// sorted arrays carry a vector's worth of slack past the end; lanes past to, agent k itself and
+    /// neighbours standing on the same spot (which take the scalar path) are masked off.
+    /// </summary>
+    private void RowVector(int k, int from, int to, ref CrowdSums sums)
+    {
+        var width = Vector256<float>.Count;
+        var px = Vector256.Create(sortedX[k]);
+        var pz = Vector256.Create(sortedZ[k]);
+        var ri = Vector256.Create(sortedRadius[k]);
+        var mobile = sortedMobility[k];
+        var mi = Vector256.Create(mobile);
+        var moving = mobile >= 1f;
+        var key = sortedKey[k];
+        var keyed = key != NoKey;
+        var keys = Vector256.Create(key);
+        var ahead = sortedAhead[k];
+        var aheadX = Vector256.Create(ahead.X);
+        var aheadZ = Vector256.Create(ahead.Y);
+        var aheadCos = Vector256.Create(0.5f * ahead.Length());
+        var range = Vector256.Create(SeparationRange);
+        var queueContact = Vector256.Create(QueueContact);
+        var relax = Vector256.Create(OverlapRelax);
+        var coincident = Vector256.Create(CoincidentDistance);
+        var half = Vector256.Create(0.5f);
+        var one = Vector256<float>.One;
+        var self = Vector256.Create(k);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
+        ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
+        ref var ms = ref MemoryMarshal.GetArrayDataReference(sortedMobility);
+        ref var ks = ref MemoryMarshal.GetArrayDataReference(sortedKey);
+        var sepX = Vector256<float>.Zero;
+        var sepZ = Vector256<float>.Zero;
+        var pushX = Vector256<float>.Zero;
+        var pushZ = Vector256<float>.Zero;
+        var blocked = Vector256<float>.Zero;
+        for (var m = from; m < to; m += width)
+        {
+            var index = lanes + Vector256.Create(m);
+            var valid = Vector256.LessThan(index, Vector256.Create(to)) & ~Vector256.Equals(index, self);
+            var dx = px - Vector256.LoadUnsafe(ref xs, (nuint)m);
+            var dz = pz - Vector256.LoadUnsafe(ref zs, (nuint)m);
+            var contact = ri + Vector256.LoadUnsafe(ref rs, (nuint)m);
+            var reach = contact * range;
+            var distance = Vector256.Sqrt(dx * dx + dz * dz);
+            var live = valid.AsSingle() & Vector256.LessThan(distance, reach);
+            var spot = live & ~Vector256.GreaterThan(distance, coincident);
+            if (spot != Vector256<float>.Zero)
+            {
+                live &= ~spot;
+                var bits = spot.ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    Pair(k, m + BitOperations.TrailingZeroCount(bits), ref sums);
+                    bits &= bits - 1u;
+                }
+            }
+
+            if (live == Vector256<float>.Zero)
             {
                 continue;
             }
 
-            var distance = MathF.Sqrt(sq);
-            if (distance > 1e-4f)
+            var inverse = one / distance;
+            dx *= inverse;
+            dz *= inverse;
+            var mj = Vector256.LoadUnsafe(ref ms, (nuint)m);
+            var rangeI = moving ? reach : contact;
+            var weight = Vector256.Max(rangeI - distance, Vector256<float>.Zero) / rangeI;
+            sepX += live & (dx * weight);
+            sepZ += live & (dz * weight);
+            if (keyed)
             {
-                var inverse = 1f / distance;
-                dx *= inverse;
-                dz *= inverse;
-            }
-            else
-            {
-                var apart = Apart(sortedAgent[k], sortedAgent[m]);
-                dx = apart.X;
-                dz = apart.Y;
-            }
-
-            // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at rest stays at rest.
-            var mj = sortedMobility[m];
-            var rangeI = mi >= 1f ? reach : contact;
-            if (distance < rangeI)
-            {
-                var weight = (rangeI - distance) / rangeI;
-                sepX += dx * weight;
-                sepZ += dz * weight;
+                var same = Vector256.Equals(Vector256.LoadUnsafe(ref ks, (nuint)m), keys).AsSingle();
+                var close = Vector256.LessThan(distance, contact * queueContact);
+                var settled = Vector256.LessThan(mj, one);
+                var inFront = Vector256.GreaterThan(-(dx * aheadX + dz * aheadZ), aheadCos);
+                blocked |= live & same & close & settled & inFront;
             }
 
-            var rangeJ = mj >= 1f ? reach : contact;
-            if (distance < rangeJ)
-            {
-                var weight = (rangeJ - distance) / rangeJ;
-                sortedSepX[m] -= dx * weight;
-                sortedSepZ[m] -= dz * weight;
-            }
-
-            // A settled neighbour with the same destination right ahead: a negative dot for k, a positive one for m.
-            if (key != long.MinValue && sortedKey[m] == key && distance < contact * QueueContact)
-            {
-                if (mj < 1f && -(dx * aheadI.X + dz * aheadI.Y) > aheadCosI)
-                {
-                    blocked = true;
-                }
-
-                var aheadJ = sortedAhead[m];
-                if (mi < 1f && dx * aheadJ.X + dz * aheadJ.Y > 0.5f * aheadJ.Length())
-                {
-                    sortedBlocked[m] = true;
-                }
-            }
-
-            if (distance < contact)
-            {
-                var both = mi + mj;
-                var shareI = both > 0f ? mi / both : 0.5f;
-                var shareJ = both > 0f ? mj / both : 0.5f;
-                var overlap = (contact - distance) * OverlapRelax;
-                pushX += dx * overlap * shareI;
-                pushZ += dz * overlap * shareI;
-                sortedPushX[m] -= dx * overlap * shareJ;
-                sortedPushZ[m] -= dz * overlap * shareJ;
-            }
+            var both = mi + mj;
+            var share = Vector256.ConditionalSelect(Vector256.GreaterThan(both, Vector256<float>.Zero), mi / both, half);
+            var overlap = Vector256.Max(contact - distance, Vector256<float>.Zero) * relax * share;
+            pushX += live & (dx * overlap);
+            pushZ += live & (dz * overlap);
         }
 
-        sortedSepX[k] += sepX;
-        sortedSepZ[k] += sepZ;
-        sortedPushX[k] += pushX;
-        sortedPushZ[k] += pushZ;
-        sortedBlocked[k] |= blocked;
+        sums.SepX += Vector256.Sum(sepX);
+        sums.SepZ += Vector256.Sum(sepZ);
+        sums.PushX += Vector256.Sum(pushX);
+        sums.PushZ += Vector256.Sum(pushZ);
+        sums.Blocked |= blocked != Vector256<float>.Zero;
+    }
+
+    /// <summary>One agent's running totals over its neighbours.</summary>
+    private struct CrowdSums
+    {
+        public float SepX;
+        public float SepZ;
+        public float PushX;
+        public float PushZ;
+        public bool Blocked;
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>
