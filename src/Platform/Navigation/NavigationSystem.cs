@@ -373,15 +373,6 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         var count = agents.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var a = agents[i];
-            if (a.hasDestination && !a.planQueued && a.plannedMask != a.areaMask)
-            {
-                DestinationChanged(a, force: true);
-            }
-        }
-
         if (pending.Count > 0)
         {
             Plan(grid);
@@ -398,6 +389,15 @@ public sealed class NavigationSystem : EngineSystem
         for (var i = 0; i < count; i++)
         {
             var a = agents[i];
+
+            // A changed area mask plans again. Checked here rather than in a pass of its own over the
+            // whole crowd; the plan is made right after this loop, before anyone steers.
+            if (a.hasDestination && !a.planQueued && a.plannedMask != a.areaMask)
+            {
+                DestinationChanged(a, force: true);
+                a.arrived = false;
+            }
+
             var p = a.updatePosition || !a.nextPositionKnown ? PositionOf(a.transform!) : a.nextPosition;
             a.nextPosition = p;
             a.nextPositionKnown = true;
@@ -415,7 +415,13 @@ public sealed class NavigationSystem : EngineSystem
             {
                 minRadius = MathF.Min(minRadius, r);
             }
+
             mobility[i] = a.isStopped ? 0.2f : a.arrived || !a.hasDestination ? 0.5f : 1f;
+        }
+
+        if (pending.Count > 0)
+        {
+            Plan(grid);
         }
 
         if (deltaTime <= 0f)
