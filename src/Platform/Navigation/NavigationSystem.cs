@@ -966,7 +966,6 @@ public sealed class NavigationSystem : EngineSystem
         var queueContact = Vector256.Create(QueueContact);
         var relax = Vector256.Create(OverlapRelax);
         var coincident = Vector256.Create(CoincidentDistance);
-        var half = Vector256.Create(0.5f);
         var one = Vector256<float>.One;
         var self = Vector256.Create(k);
         var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
@@ -1007,12 +1006,16 @@ public sealed class NavigationSystem : EngineSystem
                 continue;
             }
 
-            var inverse = one / distance;
-            dx *= inverse;
-            dz *= inverse;
+            // One division instead of three: the reciprocal of the product gives each factor's (a
+            // mobility is never zero, and a live neighbour is never on the agent's own spot).
             var mj = Vector256.LoadUnsafe(ref ms, (nuint)m);
             var rangeI = moving ? reach : contact;
-            var weight = Vector256.Max(rangeI - distance, Vector256<float>.Zero) / rangeI;
+            var both = mi + mj;
+            var reciprocal = one / (distance * rangeI * both);
+            var inverse = reciprocal * rangeI * both;
+            dx *= inverse;
+            dz *= inverse;
+            var weight = Vector256.Max(rangeI - distance, Vector256<float>.Zero) * (reciprocal * distance * both);
             sepX += live & (dx * weight);
             sepZ += live & (dz * weight);
             if (keyed)
@@ -1024,8 +1027,7 @@ public sealed class NavigationSystem : EngineSystem
                 blocked |= live & same & close & settled & inFront;
             }
 
-            var both = mi + mj;
-            var share = Vector256.ConditionalSelect(Vector256.GreaterThan(both, Vector256<float>.Zero), mi / both, half);
+            var share = mi * (reciprocal * distance * rangeI);
             var overlap = Vector256.Max(contact - distance, Vector256<float>.Zero) * relax * share;
             pushX += live & (dx * overlap);
             pushZ += live & (dz * overlap);
