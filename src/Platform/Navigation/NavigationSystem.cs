@@ -28,9 +28,8 @@ public sealed class NavigationSystem : EngineSystem
     private const float SeparationRange = 1.3f;
 
     /// <summary>
-    /// Buckets are this many times finer than the separation reach of the smallest agents: a
-    /// neighbour scan reads the buckets that its reach disc touches, and finer buckets trim the
-    /// disc closer, so a dense crowd reads fewer agents that are out of reach.
+    /// Buckets are this many times finer than the separation reach, and a neighbour scan reads this
+    /// many buckets each side: finer buckets read fewer agents that are out of reach in a dense crowd.
     /// </summary>
     private const int BucketSpan = 2;
 
@@ -97,6 +96,12 @@ public sealed class NavigationSystem : EngineSystem
     private int[] sortedAgent = [];
     private Vector2[] sortedAhead = [];
     private int[] bucketStart = [];
+    private int[] hitBuffer = [];
+    private float[] sortedSepX = [];
+    private float[] sortedSepZ = [];
+    private float[] sortedPushX = [];
+    private float[] sortedPushZ = [];
+    private bool[] sortedBlocked = [];
     private int sortedCount;
     private int hashWidth;
     private int hashDepth;
@@ -385,7 +390,6 @@ public sealed class NavigationSystem : EngineSystem
 
         EnsureBuffers(count);
         var maxRadius = 0f;
-        var minRadius = float.PositiveInfinity;
         for (var i = 0; i < count; i++)
         {
             var a = agents[i];
@@ -411,11 +415,6 @@ public sealed class NavigationSystem : EngineSystem
             var r = a.avoidance ? MathF.Max(a.radius, 0.01f) : 0f;
             radii[i] = r;
             maxRadius = MathF.Max(maxRadius, r);
-            if (r > 0f)
-            {
-                minRadius = MathF.Min(minRadius, r);
-            }
-
             mobility[i] = a.isStopped ? 0.2f : a.arrived || !a.hasDestination ? 0.5f : 1f;
         }
 
@@ -429,14 +428,8 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        if (maxRadius <= 0f)
-        {
-            minRadius = 0f;
-        }
-
-        var bucket = MathF.Max(2f * minRadius * SeparationRange / BucketSpan, grid.CellSize * 0.5f);
-        BuildBuckets(grid, count, bucket);
-        Neighbours(maxRadius);
+        BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan);
+        Neighbours();
         for (var i = 0; i < count; i++)
         {
             var a = agents[i];
@@ -752,6 +745,12 @@ public sealed class NavigationSystem : EngineSystem
         sortedX = new float[size + Vector256<float>.Count];
         sortedZ = new float[size + Vector256<float>.Count];
         sortedRadius = new float[size + Vector256<float>.Count];
+        hitBuffer = new int[size];
+        sortedSepX = new float[size];
+        sortedSepZ = new float[size];
+        sortedPushX = new float[size];
+        sortedPushZ = new float[size];
+        sortedBlocked = new bool[size];
         sortedMobility = new float[size + Vector256<float>.Count];
         sortedAgent = new int[size];
         sortedAhead = new Vector2[size];
@@ -828,226 +827,175 @@ public sealed class NavigationSystem : EngineSystem
     /// away from those within (r1 + r2) × range, weighted by closeness, length at most 1), the push
     /// out of overlaps (shared by how easily each side moves), and whether an agent has run into a
     /// settled one with the same destination right ahead of it, on its way to its steering target
-    /// (it then queues behind it instead of shoving into the crowd at the destination).
-    ///
-    /// Every agent sums only its own side over its whole neighbourhood, reading the bucket rows as
-    /// they lie in memory, eight neighbours at a time. Out of reach, each term is exactly zero (the
-    /// weights and the overlap clamp at zero), so there is no distance test to branch on: in a packed
-    /// crowd such a test is a coin toss per neighbour, and writing shares back into neighbours would
-    /// scatter stores all over the sorted arrays.
+    /// (it then queues behind it instead of shoving into the crowd at the destination). Each pair is
+    /// met once, from the agent earlier in bucket order, and both sides take their share.
     /// </summary>
-    private void Neighbours(float maxRadius)
+    private void Neighbours()
     {
         var width = hashWidth;
         var depth = hashDepth;
         var start = bucketStart;
-        var cell = 1f / hashInverseCell;
-        var inverse = hashInverseCell;
-        var vector = Vector256.IsHardwareAccelerated;
+        Array.Clear(sortedSepX, 0, sortedCount);
+        Array.Clear(sortedSepZ, 0, sortedCount);
+        Array.Clear(sortedPushX, 0, sortedCount);
+        Array.Clear(sortedPushZ, 0, sortedCount);
+        Array.Clear(sortedBlocked, 0, sortedCount);
+        for (var k = 0; k < sortedCount; k++)
+        {
+            var b = bucketOf[sortedAgent[k]];
+            var bz = b / width;
+            var bx = b - bz * width;
+            var x0 = Math.Max(bx - BucketSpan, 0);
+            var x1 = Math.Min(bx + BucketSpan, width - 1);
+
+            // The half of the neighbourhood that comes later in bucket order: the rest of this row, then the rows above.
+            Pairs(k, k + 1, start[bz * width + x1 + 1]);
+            for (var z = bz + 1; z <= Math.Min(bz + BucketSpan, depth - 1); z++)
+            {
+                Pairs(k, start[z * width + x0], start[z * width + x1 + 1]);
+            }
+        }
+
         for (var k = 0; k < sortedCount; k++)
         {
             var i = sortedAgent[k];
-            var b = bucketOf[i];
-            var bz = b / width;
-            var bx = b - bz * width;
-
-            // Relative to the hash origin, held inside the agent's own bucket (an agent off the hashed
-            // area sits in an edge bucket, and still meets the others there).
-            var lx = Math.Clamp(sortedX[k] - hashMin.X, bx * cell, (bx + 1) * cell);
-            var lz = Math.Clamp(sortedZ[k] - hashMin.Y, bz * cell, (bz + 1) * cell);
-
-            // No neighbour is further than this (a little over, for rounding at bucket edges).
-            var reach = ((sortedRadius[k] + maxRadius) * SeparationRange * 1.001f) + 1e-4f;
-            var z0 = Math.Clamp((int)((lz - reach) * inverse), 0, bz);
-            var z1 = Math.Clamp((int)((lz + reach) * inverse), bz, depth - 1);
-            var sums = new CrowdSums();
-            for (var z = z0; z <= z1; z++)
-            {
-                // The disc's half width over this row of buckets.
-                var gap = z < bz ? lz - ((z + 1) * cell) : z > bz ? (z * cell) - lz : 0f;
-                gap = MathF.Max(gap - 1e-3f, 0f);
-                var half = MathF.Sqrt(MathF.Max((reach * reach) - (gap * gap), 0f));
-                var x0 = Math.Clamp((int)((lx - half) * inverse), 0, bx);
-                var x1 = Math.Clamp((int)((lx + half) * inverse), bx, width - 1);
-                var from = start[z * width + x0];
-                var to = start[z * width + x1 + 1];
-                if (vector)
-                {
-                    RowVector(k, from, to, ref sums);
-                }
-                else
-                {
-                    for (var m = from; m < to; m++)
-                    {
-                        if (m != k)
-                        {
-                            Pair(k, m, ref sums);
-                        }
-                    }
-                }
-            }
-
-            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sums.SepX, sums.SepZ), 1f);
-            pushes[i] = new Vector2(sums.PushX, sums.PushZ);
-            queued[i] = sums.Blocked;
+            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sortedSepX[k], sortedSepZ[k]), 1f);
+            pushes[i] = new Vector2(sortedPushX[k], sortedPushZ[k]);
+            queued[i] = sortedBlocked[k];
         }
     }
 
-    /// <summary>Agent k's share of its meeting with neighbour m (any agent but k).</summary>
-    private void Pair(int k, int m, ref CrowdSums sums)
+    /// <summary>Agent k against the agents [from, to) of the sorted order, every one after k.</summary>
+    private void Pairs(int k, int from, int to)
     {
-        var dx = sortedX[k] - sortedX[m];
-        var dz = sortedZ[k] - sortedZ[m];
-        var contact = sortedRadius[k] + sortedRadius[m];
-        var reach = contact * SeparationRange;
-        var sq = dx * dx + dz * dz;
-        if (!(sq < reach * reach))
+        if (from >= to)
         {
             return;
         }
 
-        var distance = MathF.Sqrt(sq);
-        if (distance > CoincidentDistance)
-        {
-            var inverse = 1f / distance;
-            dx *= inverse;
-            dz *= inverse;
-        }
-        else
-        {
-            var apart = Apart(sortedAgent[k], sortedAgent[m]);
-            dx = apart.X;
-            dz = apart.Y;
-        }
-
-        // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at rest stays at rest.
+        var px = sortedX[k];
+        var pz = sortedZ[k];
+        var ri = sortedRadius[k];
         var mi = sortedMobility[k];
-        var mj = sortedMobility[m];
-        var range = mi >= 1f ? reach : contact;
-        var weight = MathF.Max(range - distance, 0f) / range;
-        sums.SepX += dx * weight;
-        sums.SepZ += dz * weight;
-
-        // A settled neighbour with the same destination right ahead.
-        var ahead = sortedAhead[k];
         var key = sortedKey[k];
-        sums.Blocked |= key != NoKey & sortedKey[m] == key & distance < contact * QueueContact & mj < 1f
-            & -(dx * ahead.X + dz * ahead.Y) > 0.5f * ahead.Length();
+        var aheadI = sortedAhead[k];
+        var aheadCosI = 0.5f * aheadI.Length();
+        var hits = FindInReach(px, pz, ri, from, to);
+        float sepX = 0f, sepZ = 0f, pushX = 0f, pushZ = 0f;
+        var blocked = false;
+        for (var h = 0; h < hits; h++)
+        {
+            var m = hitBuffer[h];
+            var dx = px - sortedX[m];
+            var dz = pz - sortedZ[m];
+            var sq = dx * dx + dz * dz;
+            var contact = ri + sortedRadius[m];
+            var reach = contact * SeparationRange;
+            var distance = MathF.Sqrt(sq);
+            if (distance > 1e-4f)
+            {
+                var inverse = 1f / distance;
+                dx *= inverse;
+                dz *= inverse;
+            }
+            else
+            {
+                var apart = Apart(sortedAgent[k], sortedAgent[m]);
+                dx = apart.X;
+                dz = apart.Y;
+            }
 
-        var both = mi + mj;
-        var share = both > 0f ? mi / both : 0.5f;
-        var overlap = MathF.Max(contact - distance, 0f) * OverlapRelax;
-        sums.PushX += dx * overlap * share;
-        sums.PushZ += dz * overlap * share;
+            // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at
+            // rest stays at rest. The weights and the overlap clamp at zero rather than being branched
+            // on: in a packed crowd each test is a coin toss, and a zero term adds nothing.
+            var mj = sortedMobility[m];
+            var rangeI = mi >= 1f ? reach : contact;
+            var weightI = MathF.Max(rangeI - distance, 0f) / rangeI;
+            sepX += dx * weightI;
+            sepZ += dz * weightI;
+            var rangeJ = mj >= 1f ? reach : contact;
+            var weightJ = MathF.Max(rangeJ - distance, 0f) / rangeJ;
+            sortedSepX[m] -= dx * weightJ;
+            sortedSepZ[m] -= dz * weightJ;
+
+            // A settled neighbour with the same destination right ahead: a negative dot for k, a positive one for m.
+            var queueing = key != NoKey & sortedKey[m] == key & distance < contact * QueueContact;
+            var aheadJ = sortedAhead[m];
+            blocked |= queueing & mj < 1f & -(dx * aheadI.X + dz * aheadI.Y) > aheadCosI;
+            sortedBlocked[m] |= queueing & mi < 1f & dx * aheadJ.X + dz * aheadJ.Y > 0.5f * aheadJ.Length();
+
+            var both = mi + mj;
+            var shareI = both > 0f ? mi / both : 0.5f;
+            var shareJ = both > 0f ? mj / both : 0.5f;
+            var overlap = MathF.Max(contact - distance, 0f) * OverlapRelax;
+            pushX += dx * overlap * shareI;
+            pushZ += dz * overlap * shareI;
+            sortedPushX[m] -= dx * overlap * shareJ;
+            sortedPushZ[m] -= dz * overlap * shareJ;
+        }
+
+        sortedSepX[k] += sepX;
+        sortedSepZ[k] += sepZ;
+        sortedPushX[k] += pushX;
+        sortedPushZ[k] += pushZ;
+        sortedBlocked[k] |= blocked;
     }
 
     /// <summary>
-    /// <see cref="Pair"/> for agent k against the sorted agents [from, to), eight at a time. The
-    /// sorted arrays carry a vector's worth of slack past the end; lanes past to, agent k itself and
-    /// neighbours standing on the same spot (which take the scalar path) are masked off.
+    /// Collects into the hit buffer, in order, the agents of [from, to) within separation reach of
+    /// the point (radius r). In a packed crowd most of a neighbourhood is out of reach, so the
+    /// distance test runs eight agents at a time without a branch per agent; the sorted arrays
+    /// carry a spare vector's worth of slack past the end, and lanes past to are masked off.
     /// </summary>
-    private void RowVector(int k, int from, int to, ref CrowdSums sums)
+    private int FindInReach(float px, float pz, float r, int from, int to)
     {
-        var width = Vector256<float>.Count;
-        var px = Vector256.Create(sortedX[k]);
-        var pz = Vector256.Create(sortedZ[k]);
-        var ri = Vector256.Create(sortedRadius[k]);
-        var mobile = sortedMobility[k];
-        var mi = Vector256.Create(mobile);
-        var moving = mobile >= 1f;
-        var key = sortedKey[k];
-        var keyed = key != NoKey;
-        var keys = Vector256.Create(key);
-        var ahead = sortedAhead[k];
-        var aheadX = Vector256.Create(ahead.X);
-        var aheadZ = Vector256.Create(ahead.Y);
-        var aheadCos = Vector256.Create(0.5f * ahead.Length());
-        var range = Vector256.Create(SeparationRange);
-        var queueContact = Vector256.Create(QueueContact);
-        var relax = Vector256.Create(OverlapRelax);
-        var coincident = Vector256.Create(CoincidentDistance);
-        var one = Vector256<float>.One;
-        var self = Vector256.Create(k);
-        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
-        ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
-        ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
-        ref var ms = ref MemoryMarshal.GetArrayDataReference(sortedMobility);
-        ref var ks = ref MemoryMarshal.GetArrayDataReference(sortedKey);
-        var sepX = Vector256<float>.Zero;
-        var sepZ = Vector256<float>.Zero;
-        var pushX = Vector256<float>.Zero;
-        var pushZ = Vector256<float>.Zero;
-        var blocked = Vector256<float>.Zero;
-        for (var m = from; m < to; m += width)
+        var hits = 0;
+        var buffer = hitBuffer;
+        var m = from;
+        if (Vector256.IsHardwareAccelerated)
         {
-            var index = lanes + Vector256.Create(m);
-            var valid = Vector256.LessThan(index, Vector256.Create(to)) & ~Vector256.Equals(index, self);
-            var dx = px - Vector256.LoadUnsafe(ref xs, (nuint)m);
-            var dz = pz - Vector256.LoadUnsafe(ref zs, (nuint)m);
-            var contact = ri + Vector256.LoadUnsafe(ref rs, (nuint)m);
-            var reach = contact * range;
-            var distance = Vector256.Sqrt(dx * dx + dz * dz);
-            var live = valid.AsSingle() & Vector256.LessThan(distance, reach);
-            var spot = live & ~Vector256.GreaterThan(distance, coincident);
-            if (spot != Vector256<float>.Zero)
+            var x = Vector256.Create(px);
+            var z = Vector256.Create(pz);
+            var radius = Vector256.Create(r);
+            var range = Vector256.Create(SeparationRange);
+            ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
+            ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
+            ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
+            for (; m < to; m += Vector256<float>.Count)
             {
-                live &= ~spot;
-                var bits = spot.ExtractMostSignificantBits();
+                var dx = x - Vector256.LoadUnsafe(ref xs, (nuint)m);
+                var dz = z - Vector256.LoadUnsafe(ref zs, (nuint)m);
+                var sq = dx * dx + dz * dz;
+                var reach = (radius + Vector256.LoadUnsafe(ref rs, (nuint)m)) * range;
+                var bits = ~Vector256.GreaterThanOrEqual(sq, reach * reach).ExtractMostSignificantBits() & 0xFFu;
+                var left = to - m;
+                if (left < Vector256<float>.Count)
+                {
+                    bits &= (1u << left) - 1u;
+                }
+
                 while (bits != 0)
                 {
-                    Pair(k, m + BitOperations.TrailingZeroCount(bits), ref sums);
+                    buffer[hits++] = m + BitOperations.TrailingZeroCount(bits);
                     bits &= bits - 1u;
                 }
             }
 
-            if (live == Vector256<float>.Zero)
-            {
-                continue;
-            }
-
-            // One division instead of three: the reciprocal of the product gives each factor's (a
-            // mobility is never zero, and a live neighbour is never on the agent's own spot).
-            var mj = Vector256.LoadUnsafe(ref ms, (nuint)m);
-            var rangeI = moving ? reach : contact;
-            var both = mi + mj;
-            var reciprocal = one / (distance * rangeI * both);
-            var inverse = reciprocal * rangeI * both;
-            dx *= inverse;
-            dz *= inverse;
-            var weight = Vector256.Max(rangeI - distance, Vector256<float>.Zero) * (reciprocal * distance * both);
-            sepX += live & (dx * weight);
-            sepZ += live & (dz * weight);
-            if (keyed)
-            {
-                var same = Vector256.Equals(Vector256.LoadUnsafe(ref ks, (nuint)m), keys).AsSingle();
-                var close = Vector256.LessThan(distance, contact * queueContact);
-                var settled = Vector256.LessThan(mj, one);
-                var inFront = Vector256.GreaterThan(-(dx * aheadX + dz * aheadZ), aheadCos);
-                blocked |= live & same & close & settled & inFront;
-            }
-
-            var share = mi * (reciprocal * distance * rangeI);
-            var overlap = Vector256.Max(contact - distance, Vector256<float>.Zero) * relax * share;
-            pushX += live & (dx * overlap);
-            pushZ += live & (dz * overlap);
+            return hits;
         }
 
-        sums.SepX += Vector256.Sum(sepX);
-        sums.SepZ += Vector256.Sum(sepZ);
-        sums.PushX += Vector256.Sum(pushX);
-        sums.PushZ += Vector256.Sum(pushZ);
-        sums.Blocked |= blocked != Vector256<float>.Zero;
-    }
+        for (; m < to; m++)
+        {
+            var dx = px - sortedX[m];
+            var dz = pz - sortedZ[m];
+            var reach = (r + sortedRadius[m]) * SeparationRange;
+            if (!(dx * dx + dz * dz >= reach * reach))
+            {
+                buffer[hits++] = m;
+            }
+        }
 
-    /// <summary>One agent's running totals over its neighbours.</summary>
-    private struct CrowdSums
-    {
-        public float SepX;
-        public float SepZ;
-        public float PushX;
-        public float PushZ;
-        public bool Blocked;
+        return hits;
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>
