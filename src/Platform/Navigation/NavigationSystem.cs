@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Navigation;
 
@@ -30,6 +32,12 @@ public sealed class NavigationSystem : EngineSystem
     /// many buckets each side: finer buckets read fewer agents that are out of reach in a dense crowd.
     /// </summary>
     private const int BucketSpan = 2;
+
+    /// <summary>Two agents nearer than this stand on the same spot and part in a made-up direction.</summary>
+    private const float CoincidentDistance = 1e-4f;
+
+    /// <summary>The crowd key of an agent without a destination.</summary>
+    private const int NoKey = int.MinValue;
 
     /// <summary>Fraction of an overlap removed per step.</summary>
     private const float OverlapRelax = 0.8f;
@@ -74,6 +82,7 @@ public sealed class NavigationSystem : EngineSystem
     private Vector2[] predicted = [];
     private Vector2[] heading = [];
     private bool[] queued = [];
+    private int[] keys = [];
     private float[] radii = [];
     private float[] mobility = [];
     private int[] bucketOf = [];
@@ -83,15 +92,16 @@ public sealed class NavigationSystem : EngineSystem
     private float[] sortedZ = [];
     private float[] sortedRadius = [];
     private float[] sortedMobility = [];
-    private long[] sortedKey = [];
+    private int[] sortedKey = [];
     private int[] sortedAgent = [];
     private Vector2[] sortedAhead = [];
+    private int[] bucketStart = [];
+    private int[] hitBuffer = [];
     private float[] sortedSepX = [];
     private float[] sortedSepZ = [];
     private float[] sortedPushX = [];
     private float[] sortedPushZ = [];
     private bool[] sortedBlocked = [];
-    private int[] bucketStart = [];
     private int sortedCount;
     private int hashWidth;
     private int hashDepth;
@@ -368,15 +378,6 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         var count = agents.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var a = agents[i];
-            if (a.hasDestination && !a.planQueued && a.plannedMask != a.areaMask)
-            {
-                DestinationChanged(a, force: true);
-            }
-        }
-
         if (pending.Count > 0)
         {
             Plan(grid);
@@ -392,17 +393,34 @@ public sealed class NavigationSystem : EngineSystem
         for (var i = 0; i < count; i++)
         {
             var a = agents[i];
+
+            // A changed area mask plans again. Checked here rather than in a pass of its own over the
+            // whole crowd; the plan is made right after this loop, before anyone steers.
+            if (a.hasDestination && !a.planQueued && a.plannedMask != a.areaMask)
+            {
+                DestinationChanged(a, force: true);
+                a.arrived = false;
+            }
+
             var p = a.updatePosition || !a.nextPositionKnown ? PositionOf(a.transform!) : a.nextPosition;
             a.nextPosition = p;
             a.nextPositionKnown = true;
             positions[i] = new Vector2(p.X, p.Z);
             predicted[i] = positions[i] + a.velocity * deltaTime;
             heading[i] = a.hasDestination ? a.steeringTarget - positions[i] : Vector2.Zero;
+            keys[i] = a.hasDestination ? CrowdKey(a.destinationKey) : NoKey;
             queued[i] = false;
+            separation[i] = Vector2.Zero;
+            pushes[i] = Vector2.Zero;
             var r = a.avoidance ? MathF.Max(a.radius, 0.01f) : 0f;
             radii[i] = r;
             maxRadius = MathF.Max(maxRadius, r);
             mobility[i] = a.isStopped ? 0.2f : a.arrived || !a.hasDestination ? 0.5f : 1f;
+        }
+
+        if (pending.Count > 0)
+        {
+            Plan(grid);
         }
 
         if (deltaTime <= 0f)
@@ -421,6 +439,9 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>World position without building the world matrix for root objects.</summary>
     private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.Position;
+
+    /// <summary>A destination key folded to 32 bits for the vector lanes of the neighbour pass (distinct for any grid under 65,599 cells a side).</summary>
+    private static int CrowdKey(long key) => unchecked(((int)(key >> 32) * 65599) + (int)key);
 
     private static long KeyOf(NavGrid grid, Vector3 point) => ((long)grid.CellZ(point.Z) << 32) | (uint)grid.CellX(point.X);
 
@@ -547,6 +568,10 @@ public sealed class NavigationSystem : EngineSystem
 
     private void Plan(NavGrid grid)
     {
+        // A chased target crossing into a new cell queues the whole crowd with one key: look its slot up once.
+        var lastKey = long.MinValue;
+        var lastMask = 0;
+        var lastSlot = -1;
         for (var i = 0; i < pending.Count; i++)
         {
             var a = pending[i];
@@ -559,7 +584,14 @@ public sealed class NavigationSystem : EngineSystem
             a.destinationKey = KeyOf(grid, a.destination);
             a.plannedMask = a.areaMask;
             a.routeVersion = grid.Version;
-            a.routeSlot = FindOrCreateSlot(grid, a.destinationKey, a.areaMask, a.destination);
+            if (lastSlot < 0 || a.destinationKey != lastKey || a.areaMask != lastMask)
+            {
+                lastKey = a.destinationKey;
+                lastMask = a.areaMask;
+                lastSlot = FindOrCreateSlot(grid, lastKey, lastMask, a.destination);
+            }
+
+            a.routeSlot = lastSlot;
             if (a.routeSlot >= 0)
             {
                 slots[a.routeSlot]!.Users++;
@@ -705,21 +737,23 @@ public sealed class NavigationSystem : EngineSystem
         predicted = new Vector2[size];
         heading = new Vector2[size];
         queued = new bool[size];
-        sortedKey = new long[size];
+        keys = new int[size];
+        sortedKey = new int[size + Vector256<float>.Count];
         radii = new float[size];
         mobility = new float[size];
         bucketOf = new int[size];
-        sortedX = new float[size];
-        sortedZ = new float[size];
-        sortedRadius = new float[size];
-        sortedMobility = new float[size];
-        sortedAgent = new int[size];
-        sortedAhead = new Vector2[size];
+        sortedX = new float[size + Vector256<float>.Count];
+        sortedZ = new float[size + Vector256<float>.Count];
+        sortedRadius = new float[size + Vector256<float>.Count];
+        hitBuffer = new int[size];
         sortedSepX = new float[size];
         sortedSepZ = new float[size];
         sortedPushX = new float[size];
         sortedPushZ = new float[size];
         sortedBlocked = new bool[size];
+        sortedMobility = new float[size + Vector256<float>.Count];
+        sortedAgent = new int[size];
+        sortedAhead = new Vector2[size];
     }
 
     /// <summary>
@@ -780,7 +814,7 @@ public sealed class NavigationSystem : EngineSystem
             sortedZ[k] = p.Y;
             sortedRadius[k] = radii[i];
             sortedMobility[k] = mobility[i];
-            sortedKey[k] = agents[i].hasDestination ? agents[i].destinationKey : long.MinValue;
+            sortedKey[k] = keys[i];
             sortedAgent[k] = i;
             sortedAhead[k] = heading[i];
         }
@@ -834,6 +868,11 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Agent k against the agents [from, to) of the sorted order, every one after k.</summary>
     private void Pairs(int k, int from, int to)
     {
+        if (from >= to)
+        {
+            return;
+        }
+
         var px = sortedX[k];
         var pz = sortedZ[k];
         var ri = sortedRadius[k];
@@ -841,20 +880,17 @@ public sealed class NavigationSystem : EngineSystem
         var key = sortedKey[k];
         var aheadI = sortedAhead[k];
         var aheadCosI = 0.5f * aheadI.Length();
+        var hits = FindInReach(px, pz, ri, from, to);
         float sepX = 0f, sepZ = 0f, pushX = 0f, pushZ = 0f;
         var blocked = false;
-        for (var m = from; m < to; m++)
+        for (var h = 0; h < hits; h++)
         {
+            var m = hitBuffer[h];
             var dx = px - sortedX[m];
             var dz = pz - sortedZ[m];
             var sq = dx * dx + dz * dz;
             var contact = ri + sortedRadius[m];
             var reach = contact * SeparationRange;
-            if (sq >= reach * reach)
-            {
-                continue;
-            }
-
             var distance = MathF.Sqrt(sq);
             if (distance > 1e-4f)
             {
@@ -869,50 +905,33 @@ public sealed class NavigationSystem : EngineSystem
                 dz = apart.Y;
             }
 
-            // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at rest stays at rest.
+            // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at
+            // rest stays at rest. The weights and the overlap clamp at zero rather than being branched
+            // on: in a packed crowd each test is a coin toss, and a zero term adds nothing.
             var mj = sortedMobility[m];
             var rangeI = mi >= 1f ? reach : contact;
-            if (distance < rangeI)
-            {
-                var weight = (rangeI - distance) / rangeI;
-                sepX += dx * weight;
-                sepZ += dz * weight;
-            }
-
+            var weightI = MathF.Max(rangeI - distance, 0f) / rangeI;
+            sepX += dx * weightI;
+            sepZ += dz * weightI;
             var rangeJ = mj >= 1f ? reach : contact;
-            if (distance < rangeJ)
-            {
-                var weight = (rangeJ - distance) / rangeJ;
-                sortedSepX[m] -= dx * weight;
-                sortedSepZ[m] -= dz * weight;
-            }
+            var weightJ = MathF.Max(rangeJ - distance, 0f) / rangeJ;
+            sortedSepX[m] -= dx * weightJ;
+            sortedSepZ[m] -= dz * weightJ;
 
             // A settled neighbour with the same destination right ahead: a negative dot for k, a positive one for m.
-            if (key != long.MinValue && sortedKey[m] == key && distance < contact * QueueContact)
-            {
-                if (mj < 1f && -(dx * aheadI.X + dz * aheadI.Y) > aheadCosI)
-                {
-                    blocked = true;
-                }
+            var queueing = key != NoKey & sortedKey[m] == key & distance < contact * QueueContact;
+            var aheadJ = sortedAhead[m];
+            blocked |= queueing & mj < 1f & -(dx * aheadI.X + dz * aheadI.Y) > aheadCosI;
+            sortedBlocked[m] |= queueing & mi < 1f & dx * aheadJ.X + dz * aheadJ.Y > 0.5f * aheadJ.Length();
 
-                var aheadJ = sortedAhead[m];
-                if (mi < 1f && dx * aheadJ.X + dz * aheadJ.Y > 0.5f * aheadJ.Length())
-                {
-                    sortedBlocked[m] = true;
-                }
-            }
-
-            if (distance < contact)
-            {
-                var both = mi + mj;
-                var shareI = both > 0f ? mi / both : 0.5f;
-                var shareJ = both > 0f ? mj / both : 0.5f;
-                var overlap = (contact - distance) * OverlapRelax;
-                pushX += dx * overlap * shareI;
-                pushZ += dz * overlap * shareI;
-                sortedPushX[m] -= dx * overlap * shareJ;
-                sortedPushZ[m] -= dz * overlap * shareJ;
-            }
+            var both = mi + mj;
+            var shareI = both > 0f ? mi / both : 0.5f;
+            var shareJ = both > 0f ? mj / both : 0.5f;
+            var overlap = MathF.Max(contact - distance, 0f) * OverlapRelax;
+            pushX += dx * overlap * shareI;
+            pushZ += dz * overlap * shareI;
+            sortedPushX[m] -= dx * overlap * shareJ;
+            sortedPushZ[m] -= dz * overlap * shareJ;
         }
 
         sortedSepX[k] += sepX;
@@ -920,6 +939,63 @@ public sealed class NavigationSystem : EngineSystem
         sortedPushX[k] += pushX;
         sortedPushZ[k] += pushZ;
         sortedBlocked[k] |= blocked;
+    }
+
+    /// <summary>
+    /// Collects into the hit buffer, in order, the agents of [from, to) within separation reach of
+    /// the point (radius r). In a packed crowd most of a neighbourhood is out of reach, so the
+    /// distance test runs eight agents at a time without a branch per agent; the sorted arrays
+    /// carry a spare vector's worth of slack past the end, and lanes past to are masked off.
+    /// </summary>
+    private int FindInReach(float px, float pz, float r, int from, int to)
+    {
+        var hits = 0;
+        var buffer = hitBuffer;
+        var m = from;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var x = Vector256.Create(px);
+            var z = Vector256.Create(pz);
+            var radius = Vector256.Create(r);
+            var range = Vector256.Create(SeparationRange);
+            ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
+            ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
+            ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
+            for (; m < to; m += Vector256<float>.Count)
+            {
+                var dx = x - Vector256.LoadUnsafe(ref xs, (nuint)m);
+                var dz = z - Vector256.LoadUnsafe(ref zs, (nuint)m);
+                var sq = dx * dx + dz * dz;
+                var reach = (radius + Vector256.LoadUnsafe(ref rs, (nuint)m)) * range;
+                var bits = ~Vector256.GreaterThanOrEqual(sq, reach * reach).ExtractMostSignificantBits() & 0xFFu;
+                var left = to - m;
+                if (left < Vector256<float>.Count)
+                {
+                    bits &= (1u << left) - 1u;
+                }
+
+                while (bits != 0)
+                {
+                    buffer[hits++] = m + BitOperations.TrailingZeroCount(bits);
+                    bits &= bits - 1u;
+                }
+            }
+
+            return hits;
+        }
+
+        for (; m < to; m++)
+        {
+            var dx = px - sortedX[m];
+            var dz = pz - sortedZ[m];
+            var reach = (r + sortedRadius[m]) * SeparationRange;
+            if (!(dx * dx + dz * dz >= reach * reach))
+            {
+                buffer[hits++] = m;
+            }
+        }
+
+        return hits;
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>

@@ -128,4 +128,41 @@ public class NavCrowdTests
         Assert.Equal(1, nav.PathSearches);
         Assert.Equal(3, nav.FieldBuilds);
     }
+
+    [Fact]
+    public void Overlap_pushes_are_equal_and_opposite_across_a_packed_crowd_of_mixed_sizes()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        NavMesh.Bake(NavFixture.Ground(30f));
+        var rng = new Rng(11);
+
+        // Idle, equally mobile and unable to accelerate, each agent moves by its overlap push alone,
+        // and every pair pushes both sides by the same amount: the pushes must cancel out. A pair
+        // seen from one side only (a big agent several small agents' buckets away, a neighbour at
+        // the end of a bucket row, two agents on one spot) or an agent meeting itself breaks that.
+        var crowd = new List<NavMeshAgent>();
+        for (var i = 0; i < 40; i++)
+        {
+            var radius = i % 10 == 0 ? 1.2f : 0.3f;
+            var at = i == 1 ? crowd[0].Transform.Position : new Vector3(rng.Range(-1.5f, 1.5f), 0f, rng.Range(-1.5f, 1.5f));
+            var agent = NavFixture.Agent(at, radius: radius);
+            agent.acceleration = 0f;
+            crowd.Add(agent);
+        }
+
+        var before = crowd.ConvertAll(a => a.Transform.Position);
+        host.RunFrames(1);
+
+        var total = Vector3.Zero;
+        var largest = 0f;
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            var moved = crowd[i].Transform.Position - before[i];
+            total += moved;
+            largest = MathF.Max(largest, moved.Length());
+        }
+
+        Assert.True(largest > 0.05f, $"nobody was pushed ({largest})");
+        Assert.True(total.Length() < 1e-3f, $"the pushes add up to {total}");
+    }
 }
