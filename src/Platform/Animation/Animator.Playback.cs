@@ -61,11 +61,13 @@ public sealed partial class Animator
         }
 
         var gen = generation;
-        var active = Enabled && GameObject.ActiveInHierarchy;
-        var carryOn = frozen || FireEvents(ref current, gen, active);
+
+        // Whether the object was live before the first event went out; worked out only once one does.
+        var active = -1;
+        var carryOn = frozen || FireEvents(ref current, gen, ref active);
         if (carryOn && inTransition && generation == gen)
         {
-            FireEvents(ref next, gen, active);
+            FireEvents(ref next, gen, ref active);
         }
 
         if (generation == gen && inTransition && transitionElapsed >= transitionDuration)
@@ -74,6 +76,7 @@ public sealed partial class Animator
             next = default;
             inTransition = false;
             sourceFrozen = false;
+            transitionsDirty = true;
         }
     }
 
@@ -108,7 +111,7 @@ public sealed partial class Animator
     }
 
     /// <summary>Fires the events passed since the last pass; false when a callee replaced the state, ended the animator or turned it off.</summary>
-    private bool FireEvents(ref Playing p, int gen, bool active)
+    private bool FireEvents(ref Playing p, int gen, ref int active)
     {
         var prev = p.Previous;
         var cur = p.Normalized;
@@ -131,7 +134,7 @@ public sealed partial class Animator
             for (var i = 0; i < events.Length; i++)
             {
                 var t = events[i].NormalizedTime;
-                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, active))
+                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, ref active))
                 {
                     return false;
                 }
@@ -152,7 +155,7 @@ public sealed partial class Animator
             for (var i = 0; i < events.Length; i++)
             {
                 var t = k + events[i].NormalizedTime;
-                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, active))
+                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, ref active))
                 {
                     return false;
                 }
@@ -162,19 +165,37 @@ public sealed partial class Animator
         return true;
     }
 
-    private bool Send(in CompiledEvent e, int gen, bool active)
+    private bool Send(in CompiledEvent e, int gen, ref int active)
     {
+        if (active < 0)
+        {
+            active = Enabled && GameObject.ActiveInHierarchy ? 1 : 0;
+        }
+
         var c = compiled!;
         if (GameObject.SendMessage(e.FunctionName) == 0 && c.ShouldWarn(WarnNoReceiver, e.Hash))
         {
             Log.Warning($"Animator on '{Name}': no component of the object has a method '{e.FunctionName}' for the event of {c.Label}.");
         }
 
-        return IsAlive && generation == gen && ReferenceEquals(compiled, c) && active == (Enabled && GameObject.ActiveInHierarchy);
+        return IsAlive && generation == gen && ReferenceEquals(compiled, c) && (active == 1) == (Enabled && GameObject.ActiveInHierarchy);
     }
 
     private void CheckTransitions()
     {
+        if (!transitionsDirty)
+        {
+            // Nothing a condition reads has changed since a check found nothing to take, so only
+            // an exit time coming due can make a difference.
+            if (!inTransition)
+            {
+                CheckExitTimes();
+            }
+
+            return;
+        }
+
+        transitionsDirty = false;
         var c = compiled!;
         var any = c.AnyState;
         var blocked = inTransition ? next.State : current.State;
@@ -204,6 +225,21 @@ public sealed partial class Animator
             }
 
             if (ConditionsHold(t))
+            {
+                Take(t);
+                return;
+            }
+        }
+    }
+
+    private void CheckExitTimes()
+    {
+        var state = compiled!.States[current.State];
+        var timed = state.ExitTimed;
+        for (var i = 0; i < timed.Length; i++)
+        {
+            var t = timed[i];
+            if (ExitTimeReached(current, t.ExitTime, state.Loop) && ConditionsHold(t))
             {
                 Take(t);
                 return;
