@@ -7,6 +7,13 @@ public sealed partial class Animator
 {
     private Rendering.CullGroup? cullGroup;
 
+    /// <summary>Touches the fields a pass starts with (see <see cref="AnimationSystem"/>'s batching); no effect.</summary>
+    internal float WarmTouch() => speed + current.Normalized + next.Normalized + generation
+        + (controller is null ? 1f : 0f) + (cullGroup is null ? 1f : 0f) + (compiled is null ? 1f : 0f) + (inTransition ? 1f : 0f);
+
+    /// <summary>Touches the objects the first fields point at: the view group and the parameter values.</summary>
+    internal float WarmCull() => (cullGroup is { IsVisible: true } ? 1f : 0f) + (floats.Length > 0 ? floats[0] : 0f);
+
     private void Evaluate(float deltaTime)
     {
         if (evaluating || !EnsureBound())
