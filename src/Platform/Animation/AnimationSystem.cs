@@ -7,9 +7,14 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
+    private const int WarmBatch = 16;
+
     private readonly List<Animator?> animators = [];
     private bool iterating;
     private int holes;
+
+    // Keeps the reads of Warm from being optimised away; the value means nothing.
+    private float warmth;
 
     public override int Order => 100;
 
@@ -63,6 +68,11 @@ public sealed class AnimationSystem : EngineSystem
         {
             for (var i = 0; i < count; i++)
             {
+                if ((i & (WarmBatch - 1)) == 0)
+                {
+                    Warm(i, Math.Min(count, i + WarmBatch));
+                }
+
                 var a = animators[i];
                 if (a is null)
                 {
@@ -87,6 +97,35 @@ public sealed class AnimationSystem : EngineSystem
                 Compact();
             }
         }
+    }
+
+    /// <summary>
+    /// Reads what the passes of the next few animators will read, in tight loops whose loads do
+    /// not wait on one another. A crowd's animators, groups and parameter arrays lie scattered
+    /// over the heap and most passes are short (the model is out of view), so one by one each
+    /// pass would mostly wait on memory; fetched together the waits overlap. Small batches stay
+    /// in cache until their passes run.
+    /// </summary>
+    private void Warm(int start, int end)
+    {
+        var sum = 0f;
+        for (var i = start; i < end; i++)
+        {
+            if (animators[i] is { } a)
+            {
+                sum += a.WarmTouch();
+            }
+        }
+
+        for (var i = start; i < end; i++)
+        {
+            if (animators[i] is { } a)
+            {
+                sum += a.WarmCull();
+            }
+        }
+
+        warmth = sum;
     }
 
     private void Compact()

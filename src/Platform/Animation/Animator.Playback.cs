@@ -7,6 +7,13 @@ public sealed partial class Animator
 {
     private Rendering.CullGroup? cullGroup;
 
+    /// <summary>Touches the fields a pass starts with (see <see cref="AnimationSystem"/>'s batching); no effect.</summary>
+    internal float WarmTouch() => speed + current.Normalized + next.Normalized + generation
+        + (controller is null ? 1f : 0f) + (cullGroup is null ? 1f : 0f) + (compiled is null ? 1f : 0f) + (inTransition ? 1f : 0f);
+
+    /// <summary>Touches the objects the first fields point at: the view group and the parameter values.</summary>
+    internal float WarmCull() => (cullGroup is { IsVisible: true } ? 1f : 0f) + (floats.Length > 0 ? floats[0] : 0f);
+
     private void Evaluate(float deltaTime)
     {
         if (evaluating || !EnsureBound())
@@ -61,11 +68,13 @@ public sealed partial class Animator
         }
 
         var gen = generation;
-        var active = Enabled && GameObject.ActiveInHierarchy;
-        var carryOn = frozen || FireEvents(ref current, gen, active);
+
+        // Whether the object was live before the first event went out; worked out only once one does.
+        var active = -1;
+        var carryOn = frozen || FireEvents(ref current, gen, ref active);
         if (carryOn && inTransition && generation == gen)
         {
-            FireEvents(ref next, gen, active);
+            FireEvents(ref next, gen, ref active);
         }
 
         if (generation == gen && inTransition && transitionElapsed >= transitionDuration)
@@ -74,6 +83,7 @@ public sealed partial class Animator
             next = default;
             inTransition = false;
             sourceFrozen = false;
+            transitionsDirty = true;
         }
     }
 
@@ -108,7 +118,7 @@ public sealed partial class Animator
     }
 
     /// <summary>Fires the events passed since the last pass; false when a callee replaced the state, ended the animator or turned it off.</summary>
-    private bool FireEvents(ref Playing p, int gen, bool active)
+    private bool FireEvents(ref Playing p, int gen, ref int active)
     {
         var prev = p.Previous;
         var cur = p.Normalized;
@@ -131,7 +141,7 @@ public sealed partial class Animator
             for (var i = 0; i < events.Length; i++)
             {
                 var t = events[i].NormalizedTime;
-                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, active))
+                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, ref active))
                 {
                     return false;
                 }
@@ -152,7 +162,7 @@ public sealed partial class Animator
             for (var i = 0; i < events.Length; i++)
             {
                 var t = k + events[i].NormalizedTime;
-                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, active))
+                if ((inclusive ? t >= prev : t > prev) && t <= cur && !Send(events[i], gen, ref active))
                 {
                     return false;
                 }
@@ -162,19 +172,37 @@ public sealed partial class Animator
         return true;
     }
 
-    private bool Send(in CompiledEvent e, int gen, bool active)
+    private bool Send(in CompiledEvent e, int gen, ref int active)
     {
+        if (active < 0)
+        {
+            active = Enabled && GameObject.ActiveInHierarchy ? 1 : 0;
+        }
+
         var c = compiled!;
         if (GameObject.SendMessage(e.FunctionName) == 0 && c.ShouldWarn(WarnNoReceiver, e.Hash))
         {
             Log.Warning($"Animator on '{Name}': no component of the object has a method '{e.FunctionName}' for the event of {c.Label}.");
         }
 
-        return IsAlive && generation == gen && ReferenceEquals(compiled, c) && active == (Enabled && GameObject.ActiveInHierarchy);
+        return IsAlive && generation == gen && ReferenceEquals(compiled, c) && (active == 1) == (Enabled && GameObject.ActiveInHierarchy);
     }
 
     private void CheckTransitions()
     {
+        if (!transitionsDirty)
+        {
+            // Nothing a condition reads has changed since a check found nothing to take, so only
+            // an exit time coming due can make a difference.
+            if (!inTransition)
+            {
+                CheckExitTimes();
+            }
+
+            return;
+        }
+
+        transitionsDirty = false;
         var c = compiled!;
         var any = c.AnyState;
         var blocked = inTransition ? next.State : current.State;
@@ -204,6 +232,21 @@ public sealed partial class Animator
             }
 
             if (ConditionsHold(t))
+            {
+                Take(t);
+                return;
+            }
+        }
+    }
+
+    private void CheckExitTimes()
+    {
+        var state = compiled!.States[current.State];
+        var timed = state.ExitTimed;
+        for (var i = 0; i < timed.Length; i++)
+        {
+            var t = timed[i];
+            if (ExitTimeReached(current, t.ExitTime, state.Loop) && ConditionsHold(t))
             {
                 Take(t);
                 return;

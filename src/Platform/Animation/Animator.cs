@@ -86,6 +86,7 @@ public sealed partial class Animator : Component
     private int generation;
     private bool evaluating;
     private bool poseDirty = true;
+    private bool transitionsDirty = true;
     private bool warnedNoController;
     private AnimationSystem? system;
     private AnimatorParameters? parameterView;
@@ -230,6 +231,7 @@ public sealed partial class Animator : Component
         }
 
         poseDirty = true;
+        transitionsDirty = true;
     }
 
     /// <summary>
@@ -392,6 +394,7 @@ public sealed partial class Animator : Component
                 bools = [];
                 velocities = [];
                 inTransition = false;
+                transitionsDirty = true;
             }
 
             return false;
@@ -460,6 +463,7 @@ public sealed partial class Animator : Component
 
         generation++;
         poseDirty = true;
+        transitionsDirty = true;
     }
 
     private void ResetStateMachine()
@@ -470,6 +474,7 @@ public sealed partial class Animator : Component
         sourceFrozen = false;
         transitionElapsed = 0f;
         transitionDuration = 0f;
+        transitionsDirty = true;
     }
 
     private Playing Enter(int state, float normalizedTime, bool withCycleOffset)
@@ -533,6 +538,7 @@ public sealed partial class Animator : Component
             return;
         }
 
+        transitionsDirty |= floats[i] != value;
         floats[i] = value;
         velocities[i] = 0f;
         poseDirty = true;
@@ -546,6 +552,7 @@ public sealed partial class Animator : Component
             return;
         }
 
+        var before = floats[i];
         if (dampTime <= 0f)
         {
             floats[i] = value;
@@ -556,6 +563,7 @@ public sealed partial class Animator : Component
             floats[i] = MathUtil.SmoothDamp(floats[i], value, ref velocities[i], dampTime, float.PositiveInfinity, deltaTime);
         }
 
+        transitionsDirty |= floats[i] != before;
         poseDirty = true;
     }
 
@@ -573,6 +581,7 @@ public sealed partial class Animator : Component
             return;
         }
 
+        transitionsDirty |= ints[i] != value;
         ints[i] = value;
         poseDirty = true;
     }
@@ -591,6 +600,7 @@ public sealed partial class Animator : Component
             return;
         }
 
+        transitionsDirty |= bools[i] != value;
         bools[i] = value;
         poseDirty = true;
     }
@@ -637,6 +647,7 @@ public sealed partial class Animator : Component
         sourceFrozen = false;
         generation++;
         poseDirty = true;
+        transitionsDirty = true;
     }
 
     private void CrossFadeCore(int hash, float duration, float offset, string? name, bool fixedTime)
@@ -678,6 +689,7 @@ public sealed partial class Animator : Component
 
         generation++;
         poseDirty = true;
+        transitionsDirty = true;
     }
 
     private AnimatorStateInfo Info(in Playing p)

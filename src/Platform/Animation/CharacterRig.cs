@@ -179,8 +179,7 @@ public sealed class CharacterRig : Component
         var rootShift = pose.RootPosition;
         if (model is not null)
         {
-            model.LocalRotation = rootRotation * modelRestRotation;
-            model.LocalPosition = Vector3.Transform(modelRestPosition, rootRotation) + rootShift;
+            Place(model, Vector3.Transform(modelRestPosition, rootRotation) + rootShift, rootRotation * modelRestRotation);
         }
 
         for (var i = 0; i < Pose.PartCount; i++)
@@ -209,8 +208,7 @@ public sealed class CharacterRig : Component
                 r = rootRotation * r;
             }
 
-            t.LocalRotation = r * restRotation[i];
-            t.LocalPosition = Vector3.Transform(restPosition[i], r) + shift;
+            Place(t, Vector3.Transform(restPosition[i], r) + shift, r * restRotation[i]);
         }
     }
 
@@ -221,6 +219,24 @@ public sealed class CharacterRig : Component
         pose.LegLength = LegLength;
         pose.Height = Height;
         pose.BodyDepth = BodyDepth;
+    }
+
+    /// <summary>
+    /// Moves a part only when the placement differs: a moved part marks everything beneath it
+    /// for a fresh world placement, and a held pose (a body lying still) would otherwise redo
+    /// that every pass.
+    /// </summary>
+    private static void Place(Transform t, Vector3 position, Quaternion rotation)
+    {
+        if (t.LocalRotation != Quaternion.Normalize(rotation))
+        {
+            t.LocalRotation = rotation;
+        }
+
+        if (t.LocalPosition != position)
+        {
+            t.LocalPosition = position;
+        }
     }
 
     private static float HalfHeight(PrimitiveShape shape) => shape switch

@@ -159,6 +159,7 @@ internal sealed class CompiledController
         for (var i = 0; i < states.Length; i++)
         {
             states[i].Transitions = outgoing[i] is { } list ? [.. list] : [];
+            states[i].ExitTimed = [.. states[i].Transitions.Where(static t => t.Usable && t.HasExitTime)];
         }
 
         var defaultState = 0;
@@ -379,6 +380,9 @@ internal sealed class CompiledState
     public CompiledEvent[] Events { get; set; } = [];
 
     public CompiledTransition[] Transitions { get; set; } = [];
+
+    /// <summary>The usable transitions of <see cref="Transitions"/> that wait for an exit time, in the same order.</summary>
+    public CompiledTransition[] ExitTimed { get; set; } = [];
 
     public CompiledState Clone() => (CompiledState)MemberwiseClone();
 }

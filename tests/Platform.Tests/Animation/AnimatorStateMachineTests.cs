@@ -126,6 +126,40 @@ public class AnimatorStateMachineTests
     }
 
     [Fact]
+    public void A_condition_that_came_true_during_a_fade_or_a_long_quiet_spell_is_taken_at_once()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var c = new AnimatorController().AddTrigger("Go").AddBool("Ready").AddInt("Stage");
+        c.AddState("A", null);
+        c.AddState("B", null);
+        c.AddState("C", null);
+        c.AddState("D", null);
+        c.AddTransition("A", "B", 0.1f).If("Go");
+        c.AddTransition("B", "C", 0f).If("Ready");
+        c.AddTransition("C", "D", 0f).EqualTo("Stage", 2);
+        var animator = Characters.Build(c);
+        host.RunSeconds(1f);
+
+        animator.SetTrigger("Go");
+        host.RunFrames(1);
+        Assert.True(animator.IsInTransition());
+
+        // B's own transitions are not looked at while the fade into B runs; the pass that ends it must.
+        animator.SetBool("Ready", true);
+        Assert.True(host.RunUntil(() => !animator.IsInTransition(), 20));
+        Assert.True(animator.GetCurrentStateInfo().IsName("C"));
+
+        host.RunSeconds(2f);
+        animator.SetInteger("Stage", 1);
+        animator.SetBool("Ready", true);
+        host.RunFrames(1);
+        Assert.True(animator.GetCurrentStateInfo().IsName("C"));
+        animator.SetInteger("Stage", 2);
+        host.RunFrames(1);
+        Assert.True(animator.GetCurrentStateInfo().IsName("D"));
+    }
+
+    [Fact]
     public void Play_and_cross_fade_move_to_a_state_and_unknown_states_leave_it_alone()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
