@@ -113,14 +113,20 @@ public sealed partial class PhysicsWorld
         buffer.Clear();
         var layer = c.Layer;
         Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
-        var owner = c.GameObject;
+        // One transform per object: comparing them is the same-object test without the object lookup.
+        var owner = c.Placement;
         var body = c.Body;
         for (var i = 0; i < buffer.Count; i++)
         {
-            var o = buffer[i];
-            if (ReferenceEquals(o, c)
-                || (o.isTrigger && o.Slot < c.Slot)
-                || ReferenceEquals(o.GameObject, owner)
+            var slot = buffer[i];
+            if (slot == c.Slot)
+            {
+                continue;
+            }
+
+            var o = colliders[slot]!;
+            if ((o.isTrigger && slot < c.Slot)
+                || ReferenceEquals(o.Placement, owner)
                 || (body is not null && ReferenceEquals(o.Body, body))
                 || !LayersCollide(layer, o.Layer)
                 || !ShapeMath.Overlap(c.Shape, o.Shape))

@@ -633,7 +633,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (box.Stamp != mark && box.Min.X <= hi.X && box.Max.X >= lo.X && box.Min.Z <= hi.Z && box.Max.Z >= lo.Z && box.Min.Y <= hi.Y && box.Max.Y >= lo.Y)
         {
             box.Stamp = mark;
-            buffer.Add(colliders[slot]!);
+            buffer.Add(slot);
         }
     }
 
@@ -663,7 +663,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
                     for (var i = 0; i < buffer.Count; i++)
                     {
-                        var o = buffer[i];
+                        var o = colliders[buffer[i]]!;
                         if (o.isTrigger || ReferenceEquals(o, c) || ReferenceEquals(o.Body, body) || o.IsDynamic || !LayersCollide(layer, o.Layer))
                         {
                             continue;
@@ -706,7 +706,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
                 for (var i = 0; i < buffer.Count; i++)
                 {
-                    var o = buffer[i];
+                    var o = colliders[buffer[i]]!;
                     var other = o.Body;
                     if (o.isTrigger || other is null || other.Slot <= body.Slot || other.isKinematic || !LayersCollide(layer, o.Layer))
                     {
@@ -779,29 +779,28 @@ public sealed partial class PhysicsWorld : EngineSystem
         public int Stamp;
     }
 
-    /// <summary>A growable list of colliders that never shrinks, so steady use allocates nothing.</summary>
+    /// <summary>
+    /// A growable list of candidate slots that never shrinks, so steady use allocates nothing.
+    /// Slots rather than colliders: filling and clearing it then stores no references.
+    /// </summary>
     private sealed class CandidateBuffer
     {
-        private Collider[] items = new Collider[64];
+        private int[] items = new int[64];
 
         public int Count { get; private set; }
 
-        public Collider this[int index] => items[index];
+        public int this[int index] => items[index];
 
-        public void Add(Collider c)
+        public void Add(int slot)
         {
             if (Count == items.Length)
             {
                 Array.Resize(ref items, items.Length * 2);
             }
 
-            items[Count++] = c;
+            items[Count++] = slot;
         }
 
-        public void Clear()
-        {
-            Array.Clear(items, 0, Count);
-            Count = 0;
-        }
+        public void Clear() => Count = 0;
     }
 }
