@@ -32,11 +32,30 @@ public sealed class CapsuleCollider : Collider
 
     private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix)
     {
+        // Spelled out per axis: every moving capsule is rebuilt each step.
         var scale = Vector3.Abs(transform.LossyScale);
-        var axisIndex = Math.Clamp(direction, 0, 2);
-        var localAxis = axisIndex == 0 ? Vector3.UnitX : axisIndex == 1 ? Vector3.UnitY : Vector3.UnitZ;
-        var along = scale[axisIndex];
-        var across = MathF.Max(scale[(axisIndex + 1) % 3], scale[(axisIndex + 2) % 3]);
+        Vector3 localAxis;
+        float along;
+        float across;
+        switch (direction)
+        {
+            case <= 0:
+                localAxis = Vector3.UnitX;
+                along = scale.X;
+                across = MathF.Max(scale.Y, scale.Z);
+                break;
+            case 1:
+                localAxis = Vector3.UnitY;
+                along = scale.Y;
+                across = MathF.Max(scale.Z, scale.X);
+                break;
+            default:
+                localAxis = Vector3.UnitZ;
+                along = scale.Z;
+                across = MathF.Max(scale.X, scale.Y);
+                break;
+        }
+
         var r = radius * across;
         var half = MathF.Max(0f, height * along * 0.5f - r);
         var mid = Vector3.Transform(center, matrix);

@@ -18,20 +18,12 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps through the trigger hooks and never blocks anything.</summary>
     public bool isTrigger;
 
-    internal WorldShape Shape;
     internal PhysicsWorld? World;
     internal Rigidbody? Body;
     internal int Slot = -1;
     internal int BodyIndex = -1;
     internal int PairCount;
 
-    // Where the collider sits in the grid: its padded bounds and the cells they cover.
-    internal Vector3 FatMin;
-    internal Vector3 FatMax;
-    internal int CellX0;
-    internal int CellX1;
-    internal int CellZ0;
-    internal int CellZ1;
     internal int LargeIndex = -1;
 
     /// <summary>The layer whose grid holds this collider's cells.</summary>
@@ -51,8 +43,14 @@ public abstract class Collider : Component
     internal int ListenBodyCount;
     internal Component? ListenBodyLast;
 
-    private Matrix4x4 shapeMatrix;
+    // While registered, the shape and the placement it was built from live in the world's slot
+    // arrays, read in order each step; these hold them while the collider is out of the world.
+    private WorldShape ownShape;
+    private Matrix4x4 ownMatrix;
     private bool shapeValid;
+
+    // A component never changes objects: kept so the per-step re-read skips the object lookup.
+    private Transform? placement;
 
     /// <summary>The body this collider moves with: the nearest <see cref="Rigidbody"/> on its object or a parent.</summary>
     public Rigidbody? AttachedBody => Body;
@@ -68,6 +66,10 @@ public abstract class Collider : Component
     }
 
     internal bool IsRegistered => Slot >= 0;
+
+    internal ref WorldShape Shape => ref (Slot >= 0 ? ref World!.SlotOf(Slot).Shape : ref ownShape);
+
+    internal Transform Placement => placement ??= Transform;
 
     /// <summary>Solid shapes of bodies that the physics moves; everything else is an obstacle.</summary>
     internal bool IsDynamic => Body is { Slot: >= 0, isKinematic: false };
@@ -102,35 +104,58 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the world shape when the transform or the sizes changed; true when it did.</summary>
     internal bool RefreshShape()
     {
-        var transform = Transform;
+        var transform = Placement;
         var matrix = transform.LocalToWorldMatrix;
-        if (shapeValid && matrix == shapeMatrix && SizesUnchanged())
+        if (Slot < 0)
+        {
+            if (shapeValid && matrix == ownMatrix && SizesUnchanged())
+            {
+                return false;
+            }
+
+            ownMatrix = matrix;
+            shapeValid = true;
+            KeepSizes();
+            ownShape = BuildShape(transform, matrix);
+            return true;
+        }
+
+        ref var slot = ref World!.SlotOf(Slot);
+        if (shapeValid && matrix == slot.Matrix && SizesUnchanged())
         {
             return false;
         }
 
-        shapeMatrix = matrix;
+        slot.Matrix = matrix;
         shapeValid = true;
         KeepSizes();
-        Shape = BuildShape(transform, matrix);
-        if (Slot >= 0)
-        {
-            World!.StoreBounds(this);
-        }
-
+        slot.Shape = BuildShape(transform, matrix);
+        World.StoreBounds(Slot, ref slot);
         return true;
     }
 
     internal void InvalidateShape() => shapeValid = false;
 
+    /// <summary>Takes the shape out of the world's slot as the collider leaves it.</summary>
+    internal void KeepShapeOutside()
+    {
+        ref var slot = ref World!.SlotOf(Slot);
+        ownShape = slot.Shape;
+        ownMatrix = slot.Matrix;
+    }
+
     /// <summary>Moves the cached shape with its body during contact solving.</summary>
     internal void ShiftShape(Vector3 offset)
     {
-        Shape = Shape.Moved(offset);
-        if (Slot >= 0)
+        if (Slot < 0)
         {
-            World!.StoreBounds(this);
+            ownShape = ownShape.Moved(offset);
+            return;
         }
+
+        ref var slot = ref World!.SlotOf(Slot);
+        slot.Shape = slot.Shape.Moved(offset);
+        World.StoreBounds(Slot, ref slot);
     }
 
     private protected abstract bool SizesUnchanged();

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         var count = 0;
         for (var i = 0; i < buffer.Count; i++)
         {
-            var c = buffer[i];
+            var c = colliders[buffer[i]]!;
             if (!Accepts(c, layerMask, hitTriggers))
             {
                 continue;
@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < large.Count; i++)
         {
             boxes[large[i]].Stamp = mark;
-            buffer.Add(colliders[large[i]]!);
+            buffer.Add(large[i]);
         }
 
         TestCandidates(buffer, isRay, moving, origin, dir, maxDistance, layerMask, hitTriggers, results, ref state);
@@ -130,7 +130,7 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < buffer.Count; i++)
         {
-            var c = buffer[i];
+            var c = colliders[buffer[i]]!;
             if (!Accepts(c, layerMask, hitTriggers))
             {
                 continue;

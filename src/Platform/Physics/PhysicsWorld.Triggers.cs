@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -80,33 +82,12 @@ public sealed partial class PhysicsWorld
     {
         pairStamp++;
         var buffer = triggerCandidates;
-        for (var s = 0; s < slotHigh; s++)
+        var words = (slotHigh + 63) >> 6;
+        for (var w = 0; w < words; w++)
         {
-            var c = colliders[s];
-            if (c is null || !c.isTrigger)
+            for (var bits = triggerSlots[w]; bits != 0; bits &= bits - 1)
             {
-                continue;
-            }
-
-            buffer.Clear();
-            var layer = c.Layer;
-            Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
-            var owner = c.GameObject;
-            var body = c.Body;
-            for (var i = 0; i < buffer.Count; i++)
-            {
-                var o = buffer[i];
-                if (ReferenceEquals(o, c)
-                    || (o.isTrigger && o.Slot < c.Slot)
-                    || ReferenceEquals(o.GameObject, owner)
-                    || (body is not null && ReferenceEquals(o.Body, body))
-                    || !LayersCollide(layer, o.Layer)
-                    || !ShapeMath.Overlap(c.Shape, o.Shape))
-                {
-                    continue;
-                }
-
-                Touch(c, o);
+                Detect(colliders[(w << 6) + BitOperations.TrailingZeroCount(bits)], buffer);
             }
         }
 
@@ -118,6 +99,42 @@ public sealed partial class PhysicsWorld
                 Push(ref events, ref eventCount, TriggerHooks.Exit, pairs[i].A, pairs[i].B);
                 RemovePairAt(i);
             }
+        }
+    }
+
+    /// <summary>Touches the pair of trigger <paramref name="c"/> with every collider it overlaps.</summary>
+    private void Detect(Collider? c, CandidateBuffer buffer)
+    {
+        if (c is null || !c.isTrigger)
+        {
+            return;
+        }
+
+        buffer.Clear();
+        var layer = c.Layer;
+        Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
+        // One transform per object: comparing them is the same-object test without the object lookup.
+        var owner = c.Placement;
+        var body = c.Body;
+        for (var i = 0; i < buffer.Count; i++)
+        {
+            var slot = buffer[i];
+            if (slot == c.Slot)
+            {
+                continue;
+            }
+
+            var o = colliders[slot]!;
+            if ((o.isTrigger && slot < c.Slot)
+                || ReferenceEquals(o.Placement, owner)
+                || (body is not null && ReferenceEquals(o.Body, body))
+                || !LayersCollide(layer, o.Layer)
+                || !ShapeMath.Overlap(c.Shape, o.Shape))
+            {
+                continue;
+            }
+
+            Touch(c, o);
         }
     }
 

@@ -48,6 +48,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private SpatialGrid?[] layerGrids = new SpatialGrid?[32];
     private readonly List<Rigidbody> solidBodies = [];
     private SlotBox[] boxes = new SlotBox[64];
+    private SlotState[] slots = new SlotState[64];
+
+    // The slots holding triggers at this step, noted as each collider is re-read, so the
+    // trigger search walks only them (in slot order) instead of every collider.
+    private ulong[] triggerSlots = new ulong[1];
     private int stamp;
     private int frame = 1;
     private int syncedFrame;
@@ -193,6 +198,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         inStep = true;
         try
         {
+            Array.Clear(triggerSlots);
+
             // Colliders of simulated bodies are read with their body below.
             for (var i = 0; i < slotHigh; i++)
             {
@@ -263,6 +270,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 Array.Resize(ref colliders, colliders.Length * 2);
                 Array.Resize(ref boxes, colliders.Length);
+                Array.Resize(ref slots, colliders.Length);
+                Array.Resize(ref triggerSlots, colliders.Length / 64);
             }
 
             c.Slot = slotHigh++;
@@ -286,7 +295,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         Unfile(c);
         Attach(c, null);
+        c.KeepShapeOutside();
         colliders[c.Slot] = null;
+        slots[c.Slot] = default;
         if (freeCount == freeSlots.Length)
         {
             Array.Resize(ref freeSlots, freeSlots.Length * 2);
@@ -393,14 +404,22 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
     private void Sync(Collider c)
     {
-        if (!ReferenceEquals(c.Transform.Parent, c.SeenParent))
+        if (!ReferenceEquals(c.Placement.Parent, c.SeenParent))
         {
             Attach(c, FindBody(c));
         }
 
-        // The shape may also have been re-read elsewhere (bounds, closest point): always check the filing.
+        // The shape may also have been re-read elsewhere (bounds, closest point), which flags it too.
         c.RefreshShape();
-        Refile(c);
+        if (slots[c.Slot].Unfiled)
+        {
+            Refile(c);
+        }
+
+        if (c.isTrigger)
+        {
+            triggerSlots[c.Slot >> 6] |= 1UL << c.Slot;
+        }
     }
 
     private void SyncBody(Rigidbody body)
@@ -416,26 +435,31 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Keeps the bounds of a collider's current shape where the candidate search reads them.</summary>
-    internal void StoreBounds(Collider c)
+    internal ref SlotState SlotOf(int slot) => ref slots[slot];
+
+    /// <summary>Keeps the bounds of a slot's new shape where the candidate search reads them.</summary>
+    internal void StoreBounds(int slot, ref SlotState state)
     {
-        ref var box = ref boxes[c.Slot];
-        box.Min = c.Shape.Min;
-        box.Max = c.Shape.Max;
+        ref var box = ref boxes[slot];
+        box.Min = state.Shape.Min;
+        box.Max = state.Shape.Max;
+        state.Unfiled = true;
     }
 
     // ----- grid filing -----
 
     private void File(Collider c)
     {
+        ref var s = ref slots[c.Slot];
+        s.Unfiled = false;
         var m = new Vector3(FatMargin);
-        c.FatMin = c.Shape.Min - m;
-        c.FatMax = c.Shape.Max + m;
-        c.CellX0 = grid.Cell(c.FatMin.X);
-        c.CellX1 = grid.Cell(c.FatMax.X);
-        c.CellZ0 = grid.Cell(c.FatMin.Z);
-        c.CellZ1 = grid.Cell(c.FatMax.Z);
-        var cells = ((long)c.CellX1 - c.CellX0 + 1) * ((long)c.CellZ1 - c.CellZ0 + 1);
+        s.FatMin = s.Shape.Min - m;
+        s.FatMax = s.Shape.Max + m;
+        s.CellX0 = grid.Cell(s.FatMin.X);
+        s.CellX1 = grid.Cell(s.FatMax.X);
+        s.CellZ0 = grid.Cell(s.FatMin.Z);
+        s.CellZ1 = grid.Cell(s.FatMax.Z);
+        var cells = ((long)s.CellX1 - s.CellX0 + 1) * ((long)s.CellZ1 - s.CellZ0 + 1);
         if (cells > LargeCellCount)
         {
             c.LargeIndex = large.Count;
@@ -445,8 +469,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             c.FiledLayer = c.Layer;
             var lg = layerGrids[c.FiledLayer] ??= new SpatialGrid(grid.CellSize);
-            c.FirstNode = lg.Insert(c.Slot, c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
-            grid.Include(c.CellX0, c.CellX1, c.CellZ0, c.CellZ1);
+            c.FirstNode = lg.Insert(c.Slot, s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
+            grid.Include(s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
         }
     }
 
@@ -477,32 +501,33 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Re-files a collider whose shape left its padded bounds (or whose layer changed).</summary>
+    /// <summary>
+    /// Re-files a collider whose shape left its padded bounds. Layer changes are filed by
+    /// <see cref="LayerChanged"/> as they happen. The cells must be exactly the ones its padded
+    /// bounds cover: the order candidates come out in (and so which of equal hits a query
+    /// reports) follows the filing.
+    /// </summary>
     private void Refile(Collider c)
     {
-        if (c.LargeIndex < 0 && c.FiledLayer != c.Layer)
-        {
-            Unfile(c);
-            File(c);
-            return;
-        }
-
-        var s = c.Shape;
-        if (s.Min.X >= c.FatMin.X && s.Min.Y >= c.FatMin.Y && s.Min.Z >= c.FatMin.Z
-            && s.Max.X <= c.FatMax.X && s.Max.Y <= c.FatMax.Y && s.Max.Z <= c.FatMax.Z)
+        ref var s = ref slots[c.Slot];
+        s.Unfiled = false;
+        var min = s.Shape.Min;
+        var max = s.Shape.Max;
+        if (min.X >= s.FatMin.X && min.Y >= s.FatMin.Y && min.Z >= s.FatMin.Z
+            && max.X <= s.FatMax.X && max.Y <= s.FatMax.Y && max.Z <= s.FatMax.Z)
         {
             return;
         }
 
         var m = new Vector3(FatMargin);
-        var fatMin = s.Min - m;
-        var fatMax = s.Max + m;
+        var fatMin = min - m;
+        var fatMax = max + m;
         if (c.LargeIndex < 0
-            && grid.Cell(fatMin.X) == c.CellX0 && grid.Cell(fatMax.X) == c.CellX1
-            && grid.Cell(fatMin.Z) == c.CellZ0 && grid.Cell(fatMax.Z) == c.CellZ1)
+            && grid.Cell(fatMin.X) == s.CellX0 && grid.Cell(fatMax.X) == s.CellX1
+            && grid.Cell(fatMin.Z) == s.CellZ0 && grid.Cell(fatMax.Z) == s.CellZ1)
         {
-            c.FatMin = fatMin;
-            c.FatMax = fatMax;
+            s.FatMin = fatMin;
+            s.FatMax = fatMax;
             return;
         }
 
@@ -608,7 +633,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (box.Stamp != mark && box.Min.X <= hi.X && box.Max.X >= lo.X && box.Min.Z <= hi.Z && box.Max.Z >= lo.Z && box.Min.Y <= hi.Y && box.Max.Y >= lo.Y)
         {
             box.Stamp = mark;
-            buffer.Add(colliders[slot]!);
+            buffer.Add(slot);
         }
     }
 
@@ -638,7 +663,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                     Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
                     for (var i = 0; i < buffer.Count; i++)
                     {
-                        var o = buffer[i];
+                        var o = colliders[buffer[i]]!;
                         if (o.isTrigger || ReferenceEquals(o, c) || ReferenceEquals(o.Body, body) || o.IsDynamic || !LayersCollide(layer, o.Layer))
                         {
                             continue;
@@ -681,7 +706,7 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
                 for (var i = 0; i < buffer.Count; i++)
                 {
-                    var o = buffer[i];
+                    var o = colliders[buffer[i]]!;
                     var other = o.Body;
                     if (o.isTrigger || other is null || other.Slot <= body.Slot || other.isKinematic || !LayersCollide(layer, o.Layer))
                     {
@@ -727,6 +752,25 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly CandidateBuffer triggerCandidates = new();
     private readonly CandidateBuffer queryCandidates = new();
 
+    /// <summary>
+    /// What the step re-reads per slot, in slot order: the shape, the placement it was built
+    /// from, and where it is filed in the grid (its padded bounds and the cells they cover).
+    /// </summary>
+    internal struct SlotState
+    {
+        public WorldShape Shape;
+        public Matrix4x4 Matrix;
+        public Vector3 FatMin;
+        public Vector3 FatMax;
+        public int CellX0;
+        public int CellX1;
+        public int CellZ0;
+        public int CellZ1;
+
+        /// <summary>Set whenever the bounds change; cleared once they are checked against the filing.</summary>
+        public bool Unfiled;
+    }
+
     /// <summary>What the candidate search reads per slot, kept together so it rarely touches the colliders themselves.</summary>
     private struct SlotBox
     {
@@ -735,29 +779,28 @@ public sealed partial class PhysicsWorld : EngineSystem
         public int Stamp;
     }
 
-    /// <summary>A growable list of colliders that never shrinks, so steady use allocates nothing.</summary>
+    /// <summary>
+    /// A growable list of candidate slots that never shrinks, so steady use allocates nothing.
+    /// Slots rather than colliders: filling and clearing it then stores no references.
+    /// </summary>
     private sealed class CandidateBuffer
     {
-        private Collider[] items = new Collider[64];
+        private int[] items = new int[64];
 
         public int Count { get; private set; }
 
-        public Collider this[int index] => items[index];
+        public int this[int index] => items[index];
 
-        public void Add(Collider c)
+        public void Add(int slot)
         {
             if (Count == items.Length)
             {
                 Array.Resize(ref items, items.Length * 2);
             }
 
-            items[Count++] = c;
+            items[Count++] = slot;
         }
 
-        public void Clear()
-        {
-            Array.Clear(items, 0, Count);
-            Count = 0;
-        }
+        public void Clear() => Count = 0;
     }
 }

@@ -12,12 +12,9 @@ internal sealed class SpatialGrid
     private const int CellLimit = 1 << 22;
 
     private readonly int[] heads = new int[1 << BucketBits];
-    private int[] nodeItem = new int[256];
-    private int[] nodeX = new int[256];
-    private int[] nodeZ = new int[256];
-    private int[] nodeNext = new int[256];
-    private int[] nodePrev = new int[256];
-    private int[] nodeSibling = new int[256];
+
+    // One record per node, so walking a bucket reads one place per node rather than four arrays.
+    private Node[] nodes = new Node[256];
     private int nodeCount;
     private int freeNode = -1;
 
@@ -58,11 +55,11 @@ internal sealed class SpatialGrid
 
     public int Head(int x, int z) => heads[Bucket(x, z)];
 
-    public int Next(int node) => nodeNext[node];
+    public int Next(int node) => nodes[node].Next;
 
-    public int Item(int node) => nodeItem[node];
+    public int Item(int node) => nodes[node].Item;
 
-    public bool IsCell(int node, int x, int z) => nodeX[node] == x && nodeZ[node] == z;
+    public bool IsCell(int node, int x, int z) => nodes[node].X == x && nodes[node].Z == z;
 
     /// <summary>Widens the occupied range without filing anything (for a grid that only keeps the bounds of others).</summary>
     public void Include(int x0, int x1, int z0, int z1)
@@ -92,18 +89,13 @@ internal sealed class SpatialGrid
             for (var z = z1; z >= z0; z--)
             {
                 var node = AllocNode();
-                nodeItem[node] = item;
-                nodeX[node] = x;
-                nodeZ[node] = z;
-                nodeSibling[node] = first;
-                first = node;
                 var b = Bucket(x, z);
                 var head = heads[b];
-                nodeNext[node] = head;
-                nodePrev[node] = -1;
+                nodes[node] = new Node { Item = item, X = x, Z = z, Sibling = first, Next = head, Prev = -1 };
+                first = node;
                 if (head >= 0)
                 {
-                    nodePrev[head] = node;
+                    nodes[head].Prev = node;
                 }
 
                 heads[b] = node;
@@ -120,24 +112,25 @@ internal sealed class SpatialGrid
         var node = firstNode;
         while (node >= 0)
         {
-            var sibling = nodeSibling[node];
-            var prev = nodePrev[node];
-            var next = nodeNext[node];
+            ref var n = ref nodes[node];
+            var sibling = n.Sibling;
+            var prev = n.Prev;
+            var next = n.Next;
             if (prev < 0)
             {
-                heads[Bucket(nodeX[node], nodeZ[node])] = next;
+                heads[Bucket(n.X, n.Z)] = next;
             }
             else
             {
-                nodeNext[prev] = next;
+                nodes[prev].Next = next;
             }
 
             if (next >= 0)
             {
-                nodePrev[next] = prev;
+                nodes[next].Prev = prev;
             }
 
-            nodeNext[node] = freeNode;
+            n.Next = freeNode;
             freeNode = node;
             LiveNodes--;
             node = sibling;
@@ -152,21 +145,27 @@ internal sealed class SpatialGrid
         if (freeNode >= 0)
         {
             var node = freeNode;
-            freeNode = nodeNext[node];
+            freeNode = nodes[node].Next;
             return node;
         }
 
-        if (nodeCount == nodeItem.Length)
+        if (nodeCount == nodes.Length)
         {
-            var size = nodeItem.Length * 2;
-            Array.Resize(ref nodeItem, size);
-            Array.Resize(ref nodeX, size);
-            Array.Resize(ref nodeZ, size);
-            Array.Resize(ref nodeNext, size);
-            Array.Resize(ref nodePrev, size);
-            Array.Resize(ref nodeSibling, size);
+            Array.Resize(ref nodes, nodes.Length * 2);
         }
 
         return nodeCount++;
+    }
+
+    private struct Node
+    {
+        public int Item;
+        public int X;
+        public int Z;
+        public int Next;
+        public int Prev;
+
+        /// <summary>The next node of the same item.</summary>
+        public int Sibling;
     }
 }

@@ -164,6 +164,34 @@ public class OverlapTests
     }
 
     [Fact]
+    public void Shapes_read_between_steps_or_while_disabled_are_still_filed_where_they_are()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var sphere = Make.Sphere(Vector3.Zero, 0.5f);
+        var results = new Collider[2];
+        host.RunFrames(1);
+
+        // Carried far and its bounds read at once: the next step must still move it in the grid.
+        var far = new Vector3(40f, 0f, -25f);
+        sphere.Transform.Position = far;
+        MathAssert.Near(far, sphere.Bounds.Center);
+        host.RunFrames(1);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(far, 0.5f, results));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, results));
+
+        // Out of the world its shape still follows the transform, and it comes back where it now is.
+        sphere.Enabled = false;
+        MathAssert.Near(far, sphere.Bounds.Center);
+        var back = new Vector3(-30f, 0f, 12f);
+        sphere.Transform.Position = back;
+        MathAssert.Near(back, sphere.Bounds.Center);
+        MathAssert.Near(back + new Vector3(0.5f, 0f, 0f), sphere.ClosestPoint(back + new Vector3(3f, 0f, 0f)));
+        sphere.Enabled = true;
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(back, 0.5f, results));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(far, 0.5f, results));
+    }
+
+    [Fact]
     public void Scaled_and_child_colliders_follow_their_transforms()
     {
         using var host = new HeadlessHost();

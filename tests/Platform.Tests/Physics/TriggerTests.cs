@@ -122,6 +122,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Triggers_are_found_in_any_slot_and_from_the_step_their_flag_is_set()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+
+        // Enough colliders first that the zone and the walker sit past the first few dozen slots.
+        for (var i = 0; i < 150; i++)
+        {
+            Make.Sphere(new Vector3(-50f - i, 0.5f, 40f), 0.4f, trigger: i % 3 == 0, name: "filler");
+        }
+
+        var (zone, walker, body) = Scene();
+        body.Transform.Position = Inside;
+        host.RunFrames(2);
+        Assert.Equal(["enter:walker"], Changes(zone));
+
+        // Two solid shapes overlapping make no pair until one of them turns into a trigger.
+        var post = Make.Box(Inside + new Vector3(0f, 0f, 20f), Vector3.One, name: "post").GameObject.AddComponent<TriggerLog>();
+        var ball = Make.Sphere(Inside + new Vector3(0.3f, 0f, 20f), 0.5f, name: "ball");
+        host.RunFrames(2);
+        Assert.Empty(post.Entries);
+        ball.isTrigger = true;
+        host.RunFrames(1);
+        Assert.Equal(["enter:ball"], post.Entries);
+        ball.isTrigger = false;
+        host.RunFrames(1);
+        Assert.Equal(["enter:ball", "exit:ball"], Changes(post));
+        Assert.Equal(["enter:zone"], Changes(walker));
+    }
+
+    [Fact]
     public void A_child_trigger_of_a_body_reports_to_the_body_object_too()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
