@@ -27,6 +27,27 @@ public sealed class LevelEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void The_same_seed_plays_the_same_past_the_first_award_choice()
+    {
+        // The first wave ends with an award menu that the headless run answers itself; every
+        // random choice on the way must come from the seeded generator.
+        (string Line, int Cleared) Play()
+        {
+            Prefs.Store = new PreferencesStore(null);
+            KitWorld.ResetStatics();
+            Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
+            using var sim = new LevelSimulation(level: 1, seed: 5);
+            var summary = sim.Run(maxGameSeconds: 45f);
+            var player = LevelManager.PlayerMotor!.Transform.Position;
+            return (FormattableString.Invariant($"{summary} at {player.X:0.0000},{player.Z:0.0000}"), summary.WavesCleared);
+        }
+
+        var first = Play();
+        Assert.True(first.Cleared >= 1, first.Line);
+        Assert.Equal(first.Line, Play().Line);
+    }
+
+    [Fact]
     public void The_pilot_clears_area_one_wave_by_wave_and_every_enemy_goes_back_to_its_pool()
     {
         // The pilot only steers; a stronger gun (the game's own upgrade value) keeps the run short.

@@ -31,7 +31,7 @@ internal static class AwardsFixture
         var manager = go.AddComponent<AwardsManager>();
         manager.categories = categories;
         manager.playerHealthy = new GameObject("Player").AddComponent<Healthy>();
-        manager.random = new Random(7);
+        manager.random = new Rng(7);
         go.SetActive(true);
         manager.Init();
         return manager;

@@ -31,7 +31,7 @@ public class PerksTests
             Manager = PerksLevelParts.Add(Container, minRequiredExpToUnlock: 100f);
             Manager.expSF = Exp;
             Manager.currPlayableCharacterSF = Character;
-            Manager.random = new Random(7);
+            Manager.random = new Rng(7);
             Selector = Manager.GetComponent<LevelStarterBerksSelector>()!;
         }
 

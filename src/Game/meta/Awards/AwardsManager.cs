@@ -16,7 +16,7 @@ public sealed class AwardsManager : Component
     public Healthy? playerHealthy;
 
     /// <summary>Seeded in tests; the level's draws need no reproducibility.</summary>
-    public Random random = Random.Shared;
+    public Rng random = Rand.Shared;
 
     private readonly List<Award> tempAvailableAwardsToPick = [];
     private readonly List<Award> tempPickedAwards = [];
@@ -193,7 +193,7 @@ public sealed class AwardsManager : Component
                 m = lists2.Count;
             }
 
-            var r = random.Next(m);
+            var r = random.Range(0, m);
             var last = lists2.Count - 1;
             (lists2[r], lists2[last]) = (lists2[last], lists2[r]);
             m--;
@@ -210,7 +210,7 @@ public sealed class AwardsManager : Component
                 continue;
             }
 
-            var p = random.Next(chosen.Count);
+            var p = random.Range(0, chosen.Count);
             var award = chosen[p];
             chosen.RemoveAt(p);
             tempAvailableAwardsToPick.Remove(award);
@@ -264,7 +264,7 @@ public sealed class AwardsManager : Component
         var picked = new Award[count];
         for (var i = 0; i < count; i++)
         {
-            var index = random.Next(tempAvailableAwardsToPick.Count);
+            var index = random.Range(0, tempAvailableAwardsToPick.Count);
             picked[i] = tempAvailableAwardsToPick[index];
             tempAvailableAwardsToPick.RemoveAt(index);
         }

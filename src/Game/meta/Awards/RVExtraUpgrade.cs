@@ -42,7 +42,7 @@ public sealed class RVExtraUpgrade : Component
 
     public bool IsShown => shown;
 
-    public Random random = Random.Shared;
+    public Rng random = Rand.Shared;
 
     public void OnReward()
     {
@@ -86,7 +86,7 @@ public sealed class RVExtraUpgrade : Component
             return;
         }
 
-        currAward = availableAwards[random.Next(availableAwards.Count)];
+        currAward = availableAwards[random.Range(0, availableAwards.Count)];
         awardSlot?.GetButton()?.OnClick.RemoveAllListeners();
         awardSlot?.Populate(currAward);
         shown = true;

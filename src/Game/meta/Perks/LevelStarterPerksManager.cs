@@ -22,7 +22,7 @@ public sealed class LevelStarterPerksManager : ResettableComponent
     public List<IPerkAward> pickedPerks = [];
 
     /// <summary>The shuffle's randomness; tests give a seeded one.</summary>
-    public Random random = Random.Shared;
+    public Rng random = Rand.Shared;
 
     public event Action? OnPerksPicked;
 
@@ -96,7 +96,7 @@ public sealed class LevelStarterPerksManager : ResettableComponent
 
         for (var i = availablePerks.Count - 1; i > 0; i--)
         {
-            var j = random.Next(i + 1);
+            var j = random.Range(0, i + 1);
             (availablePerks[i], availablePerks[j]) = (availablePerks[j], availablePerks[i]);
         }
 
