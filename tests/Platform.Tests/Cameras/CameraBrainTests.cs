@@ -132,20 +132,36 @@ public class CameraBrainTests
         cam.PostPipeline += (VirtualCamera _, CameraStage _, ref CameraState state, float _) => state.RawPosition.Y = 3f;
         rig.Brain.defaultBlend = new CameraBlendDefinition(CameraBlendStyle.EaseInOut, 0.5f);
         var other = rig.Fixed("other", Vector3.One, priority: 5);
-        rig.Host.RunFrames(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        // Warm up through a switch and back: whatever the first blend of a run sets up once is
+        // not steady play, however the test order falls.
+        rig.Host.RunFrames(30);
+        other.priority = 20;
+        rig.Host.RunFrames(40);
+        other.priority = 5;
+        rig.Host.RunFrames(40);
+
+        // The quietest of a few windows: test classes run side by side here, and one-off work
+        // of the run-time or of a shared cache may land in any one of them; a per-frame
+        // allocation lands in all.
+        var quietest = long.MaxValue;
+        for (var window = 0; window < 3; window++)
         {
-            target.Position += new Vector3(0.1f, 0f, 0f);
-            if (i % 50 == 0)
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
             {
-                other.priority = other.priority == 5 ? 20 : 5; // switch and blend back and forth
+                target.Position += new Vector3(0.1f, 0f, 0f);
+                if (i % 50 == 0)
+                {
+                    other.priority = other.priority == 5 ? 20 : 5; // switch and blend back and forth
+                }
+
+                rig.Host.RunFrames(1);
             }
 
-            rig.Host.RunFrames(1);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, quietest);
     }
 }
