@@ -20,10 +20,7 @@ public sealed class BlobShadow : Component
         set
         {
             radiusValue = value;
-            if (Listed is { } list)
-            {
-                list.DataAt(Slot).Radius = value;
-            }
+            PushSettings();
         }
     }
 
@@ -33,10 +30,7 @@ public sealed class BlobShadow : Component
         set
         {
             opacityValue = value;
-            if (Listed is { } list)
-            {
-                list.DataAt(Slot).Opacity = value;
-            }
+            PushSettings();
         }
     }
 
@@ -47,14 +41,23 @@ public sealed class BlobShadow : Component
         set
         {
             groundHeightValue = value;
-            if (Listed is { } list)
-            {
-                list.DataAt(Slot).GroundHeight = value;
-            }
+            PushSettings();
         }
     }
 
 #pragma warning restore IDE1006
+
+    /// <summary>Hands the settings to the render system's copy, when it holds one.</summary>
+    private void PushSettings()
+    {
+        if (Listed is { } list)
+        {
+            ref var data = ref list.DataAt(Slot);
+            data.Radius = radiusValue;
+            data.Opacity = opacityValue;
+            data.GroundHeight = groundHeightValue;
+        }
+    }
 
     internal int Slot { get; set; } = -1;
 

@@ -28,10 +28,7 @@ public sealed class CullGroup : Component
         set
         {
             radiusValue = value;
-            if (Listed is { } list)
-            {
-                list.DataAt(Slot).Radius = value;
-            }
+            PushSettings();
         }
     }
 
@@ -42,14 +39,22 @@ public sealed class CullGroup : Component
         set
         {
             centerValue = value;
-            if (Listed is { } list)
-            {
-                list.DataAt(Slot).Center = value;
-            }
+            PushSettings();
         }
     }
 
 #pragma warning restore IDE1006
+
+    /// <summary>Hands the sphere to the render system's copy, when it holds one.</summary>
+    private void PushSettings()
+    {
+        if (Listed is { } list)
+        {
+            ref var data = ref list.DataAt(Slot);
+            data.Radius = radiusValue;
+            data.Center = centerValue;
+        }
+    }
 
     /// <summary>The renderers enabled beneath, each knowing its place here by its slot.</summary>
     internal PackedList<MeshRenderer, NoData> Members { get; } = new();
