@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Cameras;
@@ -40,6 +41,8 @@ public partial class EnemiesHandler : ResettableComponent
     protected bool dontSave;
     protected int spawnedCounter;
     protected int spawnedTotal;
+    private const float WaveDelayEpsilon = 0.001f;
+
     protected bool skipWaveDelay;
     protected float waveDelayTimer;
     protected int wavesCount;
@@ -387,6 +390,39 @@ public partial class EnemiesHandler : ResettableComponent
     }
 
     protected void RaiseWaveStartedTimer(int waveNumber, float delay) => OnWaveStartedTimer?.Invoke(waveNumber, delay);
+
+    /// <summary>
+    /// The pause before a wave: announced with its length, then counted down each frame until it
+    /// runs out or the player skips it. A pause of (nearly) nothing passes without a frame.
+    /// </summary>
+    protected IEnumerator WaveDelay(float duration)
+    {
+        waveDelayTimer = duration;
+        RaiseWaveStartedTimer(CurrentWaveNumber, duration);
+        if (duration <= WaveDelayEpsilon)
+        {
+            yield break;
+        }
+
+        var remaining = duration;
+        while (true)
+        {
+            remaining -= Time.DeltaTime;
+            if (skipWaveDelay)
+            {
+                remaining = 0f;
+                waveDelayTimer = 0f;
+                skipWaveDelay = false;
+            }
+
+            if (remaining <= 0f)
+            {
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
 
     protected void RaiseWaveCompletedTimer(int waveNumber) => OnWaveCompletedTimer?.Invoke(waveNumber);
 

@@ -156,29 +156,7 @@ public partial class WavesHandler : EnemiesHandler
     {
         var t = timeElapsedSinceDelayStart;
         spawnedTotal = wave.GetSpawnsTotal();
-        var remaining = MathF.Max(0f, wave.StartDelay - t);
-        waveDelayTimer = remaining;
-        RaiseWaveStartedTimer(CurrentWaveNumber, remaining);
-        if (remaining > TimeEpsilon)
-        {
-            while (true)
-            {
-                remaining -= Time.DeltaTime;
-                if (skipWaveDelay)
-                {
-                    remaining = 0f;
-                    waveDelayTimer = 0f;
-                    skipWaveDelay = false;
-                }
-
-                if (remaining <= 0f)
-                {
-                    break;
-                }
-
-                yield return null;
-            }
-        }
+        yield return WaveDelay(MathF.Max(0f, wave.StartDelay - t));
 
         var s = t > wave.StartDelay ? t - wave.StartDelay : 0f;
         for (var b = 0; b < wave.SpawnBursts.Length; b++)

@@ -13,7 +13,6 @@ using VelkinKit;
 /// </summary>
 public partial class EndlessHandler : EnemiesHandler, IEndlessHighScore
 {
-    private const float TimeEpsilon = 0.001f;
     private const float DegToRad = 3.1415927f / 180f;
 
     public EndlessParam difficultyIncreaseRate = new();
@@ -227,29 +226,7 @@ public partial class EndlessHandler : EnemiesHandler, IEndlessHighScore
     /// <summary>The pause before a wave: no spawning until it runs out or is skipped.</summary>
     protected IEnumerator Cooldown(float duration)
     {
-        waveDelayTimer = duration;
-        RaiseWaveStartedTimer(CurrentWaveNumber, duration);
-        if (duration > TimeEpsilon)
-        {
-            var remaining = duration;
-            while (true)
-            {
-                remaining -= Time.DeltaTime;
-                if (skipWaveDelay)
-                {
-                    remaining = 0f;
-                    waveDelayTimer = 0f;
-                    skipWaveDelay = false;
-                }
-
-                if (remaining <= 0f)
-                {
-                    break;
-                }
-
-                yield return null;
-            }
-        }
+        yield return WaveDelay(duration);
 
         cooldownRoutine = null;
         RaiseWaveCompletedTimer(CurrentWaveNumber);
