@@ -90,7 +90,8 @@ public static class AbilitiesLevelParts
         return link;
     }
 
-    private static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
+    /// <summary>A saved ability value by name from the abilities folder.</summary>
+    internal static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
 
     private static SFXClip Sound(string name, float volume = 1f) => new() { clip = SoundLibrary.Get(name), VolumeRange = new FloatRange(volume, volume) };
 

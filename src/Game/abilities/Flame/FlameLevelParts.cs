@@ -8,7 +8,7 @@ namespace SkullSiege.Content;
 
 /// <summary>
 /// The flame-thrower robot and the fan blades of a level, their HUD slots and the two floor
-/// areas that sell them, one ahead of the player's start and one behind.
+/// areas that sell them (their spots are in <see cref="AreaSpots"/>).
 /// </summary>
 public static class FlameLevelParts
 {
@@ -50,8 +50,6 @@ public static class FlameLevelParts
         return new Flame(root, flame, fan, areas);
     }
 
-    private static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
-
     private static SFXClip Sound(string name, float volume) => new() { clip = SoundLibrary.Get(name), VolumeRange = new FloatRange(volume, volume) };
 
     private static FlameThrower Robot(Transform parent)
@@ -59,7 +57,7 @@ public static class FlameLevelParts
         var flame = AbilitiesLevelParts.Weapon<FlameThrower>(parent, "Flame Thrower", "FlameThrower");
         var go = flame.GameObject;
         go.AddComponent<FlameThrowerSpawner>();
-        flame.attackDamageSF = Value("FlameThrowerDamage");
+        flame.attackDamageSF = AbilitiesLevelParts.Value("FlameThrowerDamage");
         flame.fireDuration = 6f;
         flame.baseY = 0.55f;
         flame.colliderOffset = new Vector3(0f, 1f, 2.6f);
@@ -78,8 +76,8 @@ public static class FlameLevelParts
     {
         var fan = AbilitiesLevelParts.Weapon<FanBlades>(parent, "Fan Blades", "FanBlades");
         var go = fan.GameObject;
-        fan.damageSF = Value("FanBladesDamage");
-        fan.durationSF = Value("FanBladesDuration");
+        fan.damageSF = AbilitiesLevelParts.Value("FanBladesDamage");
+        fan.durationSF = AbilitiesLevelParts.Value("FanBladesDuration");
         fan.damageRadius = BladesRadius;
         fan.canPushBack = true;
         fan.graphicTransform = FlameModels.Blades(go.Transform, BladesRadius);

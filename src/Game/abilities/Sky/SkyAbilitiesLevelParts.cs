@@ -66,16 +66,14 @@ public static class SkyAbilitiesLevelParts
         return areas;
     }
 
-    private static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
-
     private static SFXClip Sound(string name, float volume) => new() { clip = SoundLibrary.Get(name), VolumeRange = new FloatRange(volume, volume) };
 
     private static SpiderRobotSpawner Spiders(Transform parent)
     {
         var spawner = AbilitiesLevelParts.Weapon<SpiderRobotSpawner>(parent, "Spider Robots", "SpiderRobot");
         var holder = ModelKit.Node("Spider Robots Pool", parent, Vector3.Zero);
-        var damage = Value("SpiderRobotDamage");
-        var size = Value("SpiderRobotExplosionSize");
+        var damage = AbilitiesLevelParts.Value("SpiderRobotDamage");
+        var size = AbilitiesLevelParts.Value("SpiderRobotExplosionSize");
         var units = new List<SpiderRobot>(SpidersPooled);
         for (var i = 0; i < SpidersPooled; i++)
         {
@@ -95,11 +93,11 @@ public static class SkyAbilitiesLevelParts
     private static MeteoroidSpawner Meteors(Transform parent)
     {
         var spawner = AbilitiesLevelParts.Weapon<MeteoroidSpawner>(parent, "Meteoroids", "Meteoroid");
-        spawner.spawnCount = Value("MeteoroidCount");
+        spawner.spawnCount = AbilitiesLevelParts.Value("MeteoroidCount");
         spawner.spawnSFX = Sound(SoundLibrary.Launch, 0.6f);
         var holder = ModelKit.Node("Meteoroids Pool", parent, Vector3.Zero);
-        var damage = Value("MeteoroidDamage");
-        var size = Value("MeteoroidExplosionSize");
+        var damage = AbilitiesLevelParts.Value("MeteoroidDamage");
+        var size = AbilitiesLevelParts.Value("MeteoroidExplosionSize");
         var units = new List<Meteoroid>(MeteoroidsPooled);
         for (var i = 0; i < MeteoroidsPooled; i++)
         {
@@ -118,10 +116,10 @@ public static class SkyAbilitiesLevelParts
     private static Tornado TornadoWeapon(Transform parent, out GameObject body)
     {
         var tornado = SkyModels.Tornado(parent, out body);
-        tornado.levelSF = Value("TornadoLevel");
-        tornado.timerTF = Value("TornadoCooldown");
-        tornado.tornadoDurationSF = Value("TornadoDuration");
-        tornado.enemyDamageAmountSF = Value("TornadoDamage");
+        tornado.levelSF = AbilitiesLevelParts.Value("TornadoLevel");
+        tornado.timerTF = AbilitiesLevelParts.Value("TornadoCooldown");
+        tornado.tornadoDurationSF = AbilitiesLevelParts.Value("TornadoDuration");
+        tornado.enemyDamageAmountSF = AbilitiesLevelParts.Value("TornadoDamage");
         tornado.spawnPosOffsetRange = new FloatRange(2f, 5f);
         tornado.enemyDetectionRangeSqr = 100f;
         tornado.windSFX = Sound(SoundLibrary.WindLoop, 0.35f);

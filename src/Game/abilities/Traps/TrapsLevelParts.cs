@@ -8,7 +8,8 @@ namespace SkullSiege.Content;
 
 /// <summary>
 /// The two trap spawners of a level (explosive and electric mines), their pooled mines and
-/// effects, their HUD slots and the two floor areas that sell them behind the player's start.
+/// effects, their HUD slots and the two floor areas that sell them (their spots are in
+/// <see cref="AreaSpots"/>).
 /// </summary>
 public static class TrapsLevelParts
 {
@@ -56,14 +57,12 @@ public static class TrapsLevelParts
         return new Traps(root, mines, electric, areas);
     }
 
-    private static ScriptableFloat? Value(string name) => Resources.Load<ScriptableFloat>(Folder + name);
-
     private static TrapSpawner Explosive(Transform parent)
     {
         var spawner = AbilitiesLevelParts.Weapon<TrapSpawner>(parent, "Trap Spawner", "Traps");
         var holder = ModelKit.Node("Mines", parent, Vector3.Zero);
-        var damage = Value("TrapsDamage");
-        var size = Value("TrapsExplosionSize");
+        var damage = AbilitiesLevelParts.Value("TrapsDamage");
+        var size = AbilitiesLevelParts.Value("TrapsExplosionSize");
         var units = new List<Trap>(MinesPooled);
         for (var i = 0; i < MinesPooled; i++)
         {
@@ -85,9 +84,9 @@ public static class TrapsLevelParts
     {
         var spawner = AbilitiesLevelParts.Weapon<ElectricTrapSpawner>(parent, "Electric Trap Spawner", "ElectricTraps");
         var holder = ModelKit.Node("Electric Mines", parent, Vector3.Zero);
-        var damage = Value("ElectricTrapsDamage");
-        var size = Value("ElectricTrapsExplosionSize");
-        var shock = Value("ElectricTrapsShockDuration");
+        var damage = AbilitiesLevelParts.Value("ElectricTrapsDamage");
+        var size = AbilitiesLevelParts.Value("ElectricTrapsExplosionSize");
+        var shock = AbilitiesLevelParts.Value("ElectricTrapsShockDuration");
         var units = new List<Trap>(MinesPooled);
         for (var i = 0; i < MinesPooled; i++)
         {
