@@ -28,7 +28,23 @@ public class ScriptableFloat : ResettableAsset
 
     public event Action<int>? OnDeduct;
 
-    public string Key => id + KeySuffix;
+    // The key is made again only when the id changes: experience is saved on every kill.
+    private string? keyFor;
+    private string key = KeySuffix;
+
+    public string Key
+    {
+        get
+        {
+            if (!ReferenceEquals(keyFor, id))
+            {
+                key = id + KeySuffix;
+                keyFor = id;
+            }
+
+            return key;
+        }
+    }
 
     public virtual bool Add(float value, bool hidden = false)
     {

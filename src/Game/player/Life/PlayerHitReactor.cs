@@ -29,13 +29,14 @@ public class PlayerHitReactor : Component
 
     protected int hitSFXID = -1;
     protected Healthy? playerHealthy;
-    protected Routine? flashingEnum;
+    // The red frame is up until this game time; kept as a deadline stepped in Update rather than
+    // a routine, so a hit (the player takes them by the dozen in a crowd) allocates nothing.
+    protected bool flashing;
+    protected float flashUntil;
 
     private Action<float>? hitListener;
-    private Action? flashStart;
-    private Action? flashEnd;
 
-    public bool IsFlashing => flashingEnum is not null && flashingEnum.IsRunning;
+    public bool IsFlashing => flashing;
 
     public void React(float damage)
     {
@@ -61,10 +62,19 @@ public class PlayerHitReactor : Component
             return;
         }
 
-        flashingEnum?.Stop();
-        flashStart ??= ShowBlood;
-        flashEnd ??= HideBlood;
-        flashingEnum = CompactRoutines.StartCompactRoutine(this, 0f, flashDuration, null, flashStart, flashEnd);
+        flashUntil = Time.GameTime + flashDuration;
+        if (flashDuration <= 0.001f)
+        {
+            ShowBlood();
+            HideBlood();
+            return;
+        }
+
+        if (!flashing)
+        {
+            flashing = true;
+            ShowBlood();
+        }
     }
 
     public void HitMoan()
@@ -134,6 +144,14 @@ public class PlayerHitReactor : Component
 
     protected override void Awake() => canvasTransform?.SetParent(null);
 
+    protected override void Update()
+    {
+        if (flashing && Time.GameTime >= flashUntil)
+        {
+            HideBlood();
+        }
+    }
+
     protected override void Start()
     {
         playerHealthy = LevelManager.PlayerHealthy ?? GetComponentInParent<Healthy>();
@@ -155,10 +173,10 @@ public class PlayerHitReactor : Component
             playerHealthy.OnHit -= hitListener;
         }
 
-        // The routine ends with the object; the frame must not stay up.
-        if (flashingEnum is not null)
+        // The flash ends with the object; the frame must not stay up.
+        if (flashing)
         {
-            flashingEnum = null;
+            flashing = false;
             bloodUIE?.ChangeVisibility(false, true);
         }
     }
@@ -180,6 +198,6 @@ public class PlayerHitReactor : Component
     private void HideBlood()
     {
         bloodUIE?.ChangeVisibility(false, false);
-        flashingEnum = null;
+        flashing = false;
     }
 }

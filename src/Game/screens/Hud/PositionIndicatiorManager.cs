@@ -110,7 +110,7 @@ public class PositionIndicatiorManager : Component
 
         if (!releases.TryGetValue(unit, out var release))
         {
-            release = () => pool.ReleaseUnit(unit, true);
+            release = ReleaseInto(pool, unit);
             releases[unit] = release;
         }
 
@@ -125,6 +125,10 @@ public class PositionIndicatiorManager : Component
 
         return true;
     }
+
+    // Its own method so the captured pair is only made for a bubble seen the first time: a lambda
+    // written inline in Release would make its capture on every call, cached or not.
+    private static Action ReleaseInto(DynamicPool<GameObject> pool, GameObject unit) => () => pool.ReleaseUnit(unit, true);
 
     private void ReleaseAll(Dictionary<GameObject, GameObject> map, DynamicPool<GameObject> pool)
     {
