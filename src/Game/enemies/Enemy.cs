@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using Engine.Rendering;
 using VelkinKit;
 
 /// <summary>
@@ -35,9 +36,18 @@ public partial class Enemy : Component
     protected float nextAttackTime;
     protected bool isAttacking;
 
+    /// <summary>Squared distance from the player beyond which an enemy out of view thinks less often.</summary>
+    public const float SqrUnwatchedDistance = 64f;
+
     private Action? deathListener;
     private Action? reviveListener;
     private HealthyTarget? subscribedHealthy;
+    private CullGroup? cullGroup;
+
+    // Out of view and far from the player, an enemy decides on one frame in the motor's stride:
+    // it cannot come within reach of the player in that time, and a crowd of thousands mostly
+    // stands off screen.
+    private bool unwatched;
 
     /// <summary>Raised when an attack starts and when it ends (a hovering enemy swoops on them).</summary>
     public event Action? OnAttackStarted;
@@ -133,6 +143,7 @@ public partial class Enemy : Component
         // A pooled enemy comes back fresh: a freeze from its previous life would hold it forever.
         isFrozen = false;
         motor?.SetFreezeState(false);
+        Watch(false);
         isChasing = false;
         nextAttackTime = 0f;
     }
@@ -144,6 +155,7 @@ public partial class Enemy : Component
         motor = GetComponent<NavCharacterMotor>();
         healthy = GetComponent<HealthyTarget>();
         myCollider = GetComponent<Collider>();
+        cullGroup = GetComponent<CullGroup>();
         myAnimator ??= GetComponentInChildren<Animator>(true);
         if (healthy is not null)
         {
@@ -229,6 +241,11 @@ public partial class Enemy : Component
         }
 
         sqrDistanceToPlayer = System.Numerics.Vector3.DistanceSquared(Transform.Position, player.Position);
+        Watch(sqrDistanceToPlayer > SqrUnwatchedDistance && cullGroup is { IsVisible: false });
+        if (unwatched)
+        {
+            RestUpdate(NavCharacterMotor.UnwatchedStride - 1);
+        }
         var wasChasing = isChasing;
         if (isChasing && sqrDistanceToPlayer < sqrAttackDistance)
         {
@@ -262,6 +279,20 @@ public partial class Enemy : Component
 
                 Attack();
             }
+        }
+    }
+
+    private void Watch(bool away)
+    {
+        if (unwatched == away)
+        {
+            return;
+        }
+
+        unwatched = away;
+        if (motor is not null)
+        {
+            motor.Unwatched = away;
         }
     }
 

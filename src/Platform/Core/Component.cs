@@ -27,6 +27,10 @@ public abstract class Component : EngineObject
 {
     private bool enabled = true;
     private GameObject? gameObject;
+
+    // Kept here as well as on the object: behaviours read their transform every frame, and
+    // going through the object would cost one more scattered read per component in a crowd.
+    private Transform? transform;
     private Dictionary<string, Action>? namedCalls;
 
     internal ComponentTypeInfo TypeInfo { get; private set; } = null!;
@@ -53,7 +57,7 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component is not attached");
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => transform ?? throw new InvalidOperationException("component is not attached");
 
     public override string Name
     {
@@ -122,6 +126,20 @@ public abstract class Component : EngineObject
     /// allocating (pooled characters are hit, killed and reused by the thousand).
     /// </summary>
     public Routine ReserveRoutine() => EngineRuntime.Current.Routines.Reserve(this);
+
+    /// <summary>
+    /// Leaves <see cref="Update"/> out of the next <paramref name="frames"/> frames; it runs again
+    /// on the frame after. For behaviours with nothing to watch for a while (thousands of
+    /// far, unseen characters): a resting component costs the frame loop nothing. Disabling and
+    /// enabling it again ends the rest.
+    /// </summary>
+    protected void RestUpdate(int frames)
+    {
+        if (frames > 0 && UpdateSlot >= 0)
+        {
+            EngineRuntime.Current.RestUpdate(this, frames);
+        }
+    }
 
     public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
 
@@ -236,6 +254,7 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject owner)
     {
         gameObject = owner;
+        transform = owner.Transform;
         TypeInfo = ComponentTypeInfo.Of(GetType());
     }
 

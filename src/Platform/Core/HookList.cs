@@ -7,6 +7,10 @@ namespace Engine;
 internal sealed class HookList
 {
     private Component?[] items = new Component?[64];
+
+    // The frame before which each member sits its hook out, beside the members rather than on
+    // them: a pass over a resting crowd then reads this array and touches none of their objects.
+    private int[] restUntil = new int[64];
     private int count;
     private int holes;
     private int iterating;
@@ -18,9 +22,11 @@ internal sealed class HookList
         if (count == items.Length)
         {
             Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref restUntil, items.Length);
         }
 
         items[count] = component;
+        restUntil[count] = 0;
         return count++;
     }
 
@@ -39,8 +45,20 @@ internal sealed class HookList
         }
     }
 
-    /// <summary>Calls <paramref name="invoke"/> for every member present when the pass began.</summary>
-    public void Run(Action<Component> invoke, Action<Component, Exception> onError)
+    /// <summary>Leaves the member in <paramref name="slot"/> out of the passes of frames before <paramref name="frame"/>.</summary>
+    public void RestUntil(int slot, int frame)
+    {
+        if (slot >= 0 && slot < count && items[slot] is not null)
+        {
+            restUntil[slot] = frame;
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="invoke"/> for every member present when the pass began, except those
+    /// resting past <paramref name="frame"/>.
+    /// </summary>
+    public void Run(Action<Component> invoke, Action<Component, Exception> onError, int frame = 0)
     {
         iterating++;
         var end = count;
@@ -48,6 +66,11 @@ internal sealed class HookList
         {
             for (var i = 0; i < end; i++)
             {
+                if (restUntil[i] > frame)
+                {
+                    continue;
+                }
+
                 var c = items[i];
                 if (c is null || !c.Started)
                 {
@@ -99,6 +122,7 @@ internal sealed class HookList
             if (write != read)
             {
                 items[write] = c;
+                restUntil[write] = restUntil[read];
                 OnMoved?.Invoke(c, write);
             }
 

@@ -133,6 +133,12 @@ public sealed class Transform
     {
         get
         {
+            // A root's world values are its local ones: no matrix needs building to answer.
+            if (Parent is null)
+            {
+                return localPosition;
+            }
+
             Refresh();
             return worldMatrix.Translation;
         }
@@ -153,6 +159,11 @@ public sealed class Transform
     {
         get
         {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+
             Refresh();
             return worldRotation;
         }
@@ -170,6 +181,11 @@ public sealed class Transform
     {
         get
         {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+
             Refresh();
             return lossyScale;
         }

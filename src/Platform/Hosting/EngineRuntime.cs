@@ -149,7 +149,7 @@ public sealed class EngineRuntime : IDisposable
         RunFixedSteps();
 
         RunPendingStarts();
-        updates.Run(static c => c.RunUpdate(), reportError);
+        updates.Run(static c => c.RunUpdate(), reportError, Time.FrameCount);
 
         Routines.RunFramePhase();
         Invokes.Run();
@@ -325,6 +325,9 @@ public sealed class EngineRuntime : IDisposable
             c.FocusSlot = focusHooks.Add(c);
         }
     }
+
+    /// <summary>Leaves the component's Update out of the next <paramref name="frames"/> frames.</summary>
+    internal void RestUpdate(Component c, int frames) => updates.RestUntil(c.UpdateSlot, Time.FrameCount + frames + 1);
 
     internal void Unregister(Component c)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 
 namespace Game.Tests.Enemies;
 
@@ -43,6 +44,48 @@ public class EnemyBehaviourTests
         // The second blow comes one cool-down after the first began.
         world.Host.RunSeconds(2f);
         Assert.Equal(80f, world.PlayerHealth.GetCurHealth());
+    }
+
+    [Fact]
+    public void Out_of_view_and_far_an_enemy_thinks_one_frame_in_four_and_every_frame_once_near()
+    {
+        var (world, enemy) = Arena(new Vector3(18f, 0f, 0f), e =>
+        {
+            e.GameObject.AddComponent<CullGroup>().radius = 1f;
+            var body = new GameObject("body");
+            body.Transform.SetParent(e.Transform, worldPositionStays: false);
+            body.AddComponent<MeshRenderer>().shape = PrimitiveShape.Capsule;
+        });
+        using var _ = world;
+
+        // The camera looks along +Z from behind the player: the enemy coming in along X stays
+        // out of its view all the way.
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+
+        int Decisions(int frames)
+        {
+            var seen = 0;
+            for (var f = 0; f < frames; f++)
+            {
+                var before = enemy.SqrDistanceToPlayer;
+                world.Host.RunFrames(1);
+                seen += enemy.SqrDistanceToPlayer != before ? 1 : 0;
+            }
+
+            return seen;
+        }
+
+        world.Host.RunFrames(4);
+        Assert.InRange(Decisions(40), 9, 11);
+        Assert.True(enemy.IsChasing);
+
+        // It walks every frame all the same, and within eight metres of the player it decides
+        // on every frame again, in time to stop at reach and strike.
+        Assert.True(world.Host.RunUntil(() => enemy.SqrDistanceToPlayer < 36f, 600));
+        Assert.Equal(10, Decisions(10));
+        Assert.True(world.Host.RunUntil(enemy.IsAttacking, 600));
     }
 
     [Fact]

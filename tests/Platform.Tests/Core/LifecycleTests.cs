@@ -204,6 +204,50 @@ public class LifecycleTests
         }
     }
 
+    [Fact]
+    public void A_resting_update_skips_its_frames_keeps_its_rest_through_compaction_and_ends_it_on_enable()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var before = Add(new GameObject("before"), [], "before");
+        var resting = new GameObject("resting").AddComponent<Rester>();
+        Add(new GameObject("after"), journal, "after");
+        resting.Journal = journal;
+        host.RunFrames(1);
+        journal.Clear();
+
+        // Rests three frames from frame 2: runs on 2 and 6. Removing the member in front of it
+        // mid-rest moves it down a slot, and the rest must move with it, not onto its neighbour.
+        resting.RestFor = 3;
+        host.RunFrames(2);
+        before.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(["r@2", "r@6"], journal.Where(e => e.StartsWith("r@")));
+        Assert.Equal(5, journal.Count(e => e.StartsWith("after:update")));
+
+        // A component enabled again starts afresh, whatever rest it had.
+        resting.Enabled = false;
+        resting.Enabled = true;
+        host.RunFrames(1);
+        Assert.Equal("r@7", journal.Last(e => e.StartsWith("r@")));
+    }
+
+    private sealed class Rester : Component
+    {
+        public List<string> Journal = [];
+
+        public int RestFor;
+
+        protected override void Update()
+        {
+            if (RestFor > 0)
+            {
+                Journal.Add($"r@{Time.FrameCount}");
+                RestUpdate(RestFor);
+            }
+        }
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Update() => throw new InvalidOperationException("boom");

@@ -116,7 +116,10 @@ public class CharacterMotor : Component
     }
 
     /// <summary>Turns toward the facing rule's direction by curLookSpeed × the step of the calling update.</summary>
-    protected virtual void HandleRotation()
+    protected virtual void HandleRotation() => HandleRotation(Time.DeltaTime);
+
+    /// <summary>Turns by the look rule over <paramref name="deltaTime"/> game seconds.</summary>
+    protected void HandleRotation(float deltaTime)
     {
         Vector3 d;
         switch (lookType)
@@ -155,7 +158,7 @@ public class CharacterMotor : Component
             return;
         }
 
-        Transform.Rotation = QuaternionUtil.Slerp(current, wanted, curLookSpeed * Time.DeltaTime);
+        Transform.Rotation = QuaternionUtil.Slerp(current, wanted, MathF.Min(1f, curLookSpeed * deltaTime));
     }
 
     protected virtual void OnFreeze()

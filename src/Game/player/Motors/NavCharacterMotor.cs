@@ -9,8 +9,21 @@ namespace VelkinKit;
 /// </summary>
 public class NavCharacterMotor : CharacterMotor
 {
+    /// <summary>An unwatched motor steers on one frame in this many.</summary>
+    public const int UnwatchedStride = 4;
+
     protected NavMeshAgent? agent;
     protected Transform? chaseTarget;
+
+    // Game time of the last steering while unwatched: the next one turns by all that passed.
+    private float restedSince = -1f;
+
+    /// <summary>
+    /// Set by the owner while the character is out of every view and far from anything it could
+    /// touch: the motor then re-aims and turns on one frame in <see cref="UnwatchedStride"/>, by
+    /// the time since it last did. The agent still moves it every frame.
+    /// </summary>
+    public bool Unwatched { get; set; }
 
     public Transform? ChaseTargetTransform => chaseTarget;
 
@@ -24,11 +37,22 @@ public class NavCharacterMotor : CharacterMotor
         }
     }
 
+    // Enabled again (a pooled enemy's next life), the hook runs at once; a rest from before counts nothing.
+    protected override void OnEnable() => restedSince = -1f;
+
     protected override void Update()
     {
         if (!controllable || agent is null)
         {
             return;
+        }
+
+        var deltaTime = restedSince >= 0f ? Time.GameTime - restedSince : Time.DeltaTime;
+        restedSince = -1f;
+        if (Unwatched)
+        {
+            restedSince = Time.GameTime;
+            RestUpdate(UnwatchedStride - 1);
         }
 
         if (chaseTarget is not null)
@@ -44,7 +68,7 @@ public class NavCharacterMotor : CharacterMotor
         }
 
         movementDir = agent.DesiredVelocity;
-        HandleRotation();
+        HandleRotation(deltaTime);
     }
 
     public NavMeshAgent? Agent() => agent;
@@ -128,6 +152,8 @@ public class NavCharacterMotor : CharacterMotor
 
     protected override void OnRevive()
     {
+        Unwatched = false;
+        restedSince = -1f;
         Restart();
         base.OnRevive();
     }
