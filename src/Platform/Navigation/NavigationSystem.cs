@@ -58,6 +58,10 @@ public sealed class NavigationSystem : EngineSystem
     private const float DestinationSnap = 3f;
 
     private readonly List<NavMeshAgent> agents = [];
+
+    // The agents' step state and transforms, indexed by slot like the agent list.
+    private AgentState[] states = [];
+    private Transform?[] agentTransforms = [];
     private readonly List<NavMeshObstacle> obstacles = [];
     private readonly List<NavMeshModifierVolume> volumes = [];
     private readonly List<NavMeshAgent> pending = [];
@@ -295,11 +299,21 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void AddAgent(NavMeshAgent a)
     {
-        a.system = this;
+        var slot = agents.Count;
+        if (states.Length <= slot)
+        {
+            var size = Math.Max(16, states.Length * 2);
+            Array.Resize(ref states, size);
+            Array.Resize(ref agentTransforms, size);
+        }
+
         a.transform = a.Transform;
-        a.slot = agents.Count;
+        states[slot] = a.TakeOwnState();
+        agentTransforms[slot] = a.transform;
+        a.slot = slot;
+        a.system = this;
         agents.Add(a);
-        if (a.hasDestination)
+        if (states[slot].HasDestination)
         {
             DestinationChanged(a, force: true);
         }
@@ -307,12 +321,33 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void RemoveAgent(NavMeshAgent a)
     {
+        var slot = a.slot;
+        if ((uint)slot >= (uint)agents.Count)
+        {
+            return;
+        }
+
         Detach(a);
-        SwapRemove(agents, a.slot, static (x, slot) => x.slot = slot);
+        a.KeepOwnState(states[slot]);
+        var last = agents.Count - 1;
+        if (slot != last)
+        {
+            var moved = agents[last];
+            agents[slot] = moved;
+            moved.slot = slot;
+            states[slot] = states[last];
+            agentTransforms[slot] = agentTransforms[last];
+        }
+
+        agents.RemoveAt(last);
+        agentTransforms[last] = null;
         a.slot = -1;
         a.system = null;
-        a.planQueued = false;
+        a.State.PlanQueued = false;
     }
+
+    /// <summary>The step state of the agent in slot.</summary>
+    internal ref AgentState StateAt(int slot) => ref states[slot];
 
     /// <summary>A destination was set: a new target cell (or mask, or walkable area) plans again; a move inside the cell only updates the end point.</summary>
     internal void DestinationChanged(NavMeshAgent a, bool force = false)
@@ -324,31 +359,33 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        var key = KeyOf(grid, a.destination);
-        if (!force && !a.planQueued && key == a.destinationKey && a.plannedMask == a.areaMask && a.routeVersion == grid.Version)
+        ref var s = ref a.State;
+        var key = KeyOf(grid, s.Destination);
+        if (!force && !s.PlanQueued && key == s.DestinationKey && s.PlannedMask == s.AreaMask && s.RouteVersion == grid.Version)
         {
-            if (a.usingOwnPath && a.status == NavMeshPathStatus.PathComplete && a.corners.Count > 0)
+            if (s.UsingOwnPath && s.Status == NavMeshPathStatus.PathComplete && a.corners.Count > 0)
             {
-                var end = ClampIntoCell(grid, a.targetCell, new Vector2(a.destination.X, a.destination.Z));
+                var end = ClampIntoCell(grid, s.TargetCell, new Vector2(s.Destination.X, s.Destination.Z));
                 a.corners[^1] = new Vector3(end.X, grid.Height, end.Y);
             }
 
             return;
         }
 
-        a.destinationKey = key;
+        s.DestinationKey = key;
         Queue(a);
     }
 
     internal void Detach(NavMeshAgent a)
     {
-        if (a.routeSlot >= 0 && slots[a.routeSlot] is { } slot)
+        ref var s = ref a.State;
+        if (s.RouteSlot >= 0 && slots[s.RouteSlot] is { } slot)
         {
             slot.Users--;
             slot.LastUsed = stepCount;
         }
 
-        a.routeSlot = -1;
+        s.RouteSlot = -1;
     }
 
     protected internal override void OnAnimate(float deltaTime) => Step(deltaTime);
@@ -366,18 +403,18 @@ public sealed class NavigationSystem : EngineSystem
     {
         stepCount++;
         var grid = Grid;
+        var count = agents.Count;
         if (grid is null)
         {
-            for (var i = 0; i < agents.Count; i++)
+            for (var i = 0; i < count; i++)
             {
-                agents[i].onNavMesh = false;
-                agents[i].desired = Vector2.Zero;
+                states[i].OnNavMesh = false;
+                states[i].Desired = Vector2.Zero;
             }
 
             return;
         }
 
-        var count = agents.Count;
         if (pending.Count > 0)
         {
             Plan(grid);
@@ -392,30 +429,31 @@ public sealed class NavigationSystem : EngineSystem
         var maxRadius = 0f;
         for (var i = 0; i < count; i++)
         {
-            var a = agents[i];
+            ref var s = ref states[i];
 
             // A changed area mask plans again. Checked here rather than in a pass of its own over the
             // whole crowd; the plan is made right after this loop, before anyone steers.
-            if (a.hasDestination && !a.planQueued && a.plannedMask != a.areaMask)
+            if (s.HasDestination && !s.PlanQueued && s.PlannedMask != s.AreaMask)
             {
-                DestinationChanged(a, force: true);
-                a.arrived = false;
+                DestinationChanged(agents[i], force: true);
+                s.Arrived = false;
             }
 
-            var p = a.updatePosition || !a.nextPositionKnown ? PositionOf(a.transform!) : a.nextPosition;
-            a.nextPosition = p;
-            a.nextPositionKnown = true;
-            positions[i] = new Vector2(p.X, p.Z);
-            predicted[i] = positions[i] + a.velocity * deltaTime;
-            heading[i] = a.hasDestination ? a.steeringTarget - positions[i] : Vector2.Zero;
-            keys[i] = a.hasDestination ? CrowdKey(a.destinationKey) : NoKey;
+            var p = s.UpdatePosition || !s.NextPositionKnown ? PositionOf(agentTransforms[i]!) : s.NextPosition;
+            s.NextPosition = p;
+            s.NextPositionKnown = true;
+            var flat = new Vector2(p.X, p.Z);
+            positions[i] = flat;
+            predicted[i] = flat + s.Velocity * deltaTime;
+            heading[i] = s.HasDestination ? s.SteeringTarget - flat : Vector2.Zero;
+            keys[i] = s.HasDestination ? CrowdKey(s.DestinationKey) : NoKey;
             queued[i] = false;
             separation[i] = Vector2.Zero;
             pushes[i] = Vector2.Zero;
-            var r = a.avoidance ? MathF.Max(a.radius, 0.01f) : 0f;
+            var r = s.Avoidance ? MathF.Max(s.Radius, 0.01f) : 0f;
             radii[i] = r;
             maxRadius = MathF.Max(maxRadius, r);
-            mobility[i] = a.isStopped ? 0.2f : a.arrived || !a.hasDestination ? 0.5f : 1f;
+            mobility[i] = s.IsStopped ? 0.2f : s.Arrived || !s.HasDestination ? 0.5f : 1f;
         }
 
         if (pending.Count > 0)
@@ -432,8 +470,8 @@ public sealed class NavigationSystem : EngineSystem
         Neighbours();
         for (var i = 0; i < count; i++)
         {
-            var a = agents[i];
-            Place(grid, a, i, Steer(grid, a, i, deltaTime), deltaTime);
+            ref var s = ref states[i];
+            Place(grid, ref s, i, Steer(grid, ref s, i, deltaTime), deltaTime);
         }
     }
 
@@ -533,9 +571,10 @@ public sealed class NavigationSystem : EngineSystem
 
     private void Queue(NavMeshAgent a)
     {
-        if (!a.planQueued)
+        ref var s = ref a.State;
+        if (!s.PlanQueued)
         {
-            a.planQueued = true;
+            s.PlanQueued = true;
             pending.Add(a);
         }
     }
@@ -556,11 +595,12 @@ public sealed class NavigationSystem : EngineSystem
         for (var i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            a.routeSlot = -1;
+            ref var s = ref states[i];
+            s.RouteSlot = -1;
             a.corners.Clear();
-            if (a.hasDestination)
+            if (s.HasDestination)
             {
-                a.destinationKey = long.MinValue;
+                s.DestinationKey = long.MinValue;
                 Queue(a);
             }
         }
@@ -575,47 +615,49 @@ public sealed class NavigationSystem : EngineSystem
         for (var i = 0; i < pending.Count; i++)
         {
             var a = pending[i];
-            if (!a.planQueued || a.slot < 0)
+            if (a.slot < 0 || !states[a.slot].PlanQueued)
             {
                 continue;
             }
 
             Detach(a);
-            a.destinationKey = KeyOf(grid, a.destination);
-            a.plannedMask = a.areaMask;
-            a.routeVersion = grid.Version;
-            if (lastSlot < 0 || a.destinationKey != lastKey || a.areaMask != lastMask)
+            ref var s = ref states[a.slot];
+            s.DestinationKey = KeyOf(grid, s.Destination);
+            s.PlannedMask = s.AreaMask;
+            s.RouteVersion = grid.Version;
+            if (lastSlot < 0 || s.DestinationKey != lastKey || s.AreaMask != lastMask)
             {
-                lastKey = a.destinationKey;
-                lastMask = a.areaMask;
-                lastSlot = FindOrCreateSlot(grid, lastKey, lastMask, a.destination);
+                lastKey = s.DestinationKey;
+                lastMask = s.AreaMask;
+                lastSlot = FindOrCreateSlot(grid, lastKey, lastMask, s.Destination);
             }
 
-            a.routeSlot = lastSlot;
-            if (a.routeSlot >= 0)
+            s.RouteSlot = lastSlot;
+            if (s.RouteSlot >= 0)
             {
-                slots[a.routeSlot]!.Users++;
+                slots[s.RouteSlot]!.Users++;
             }
         }
 
         for (var i = 0; i < pending.Count; i++)
         {
             var a = pending[i];
-            if (!a.planQueued || a.slot < 0)
+            if (a.slot < 0 || !states[a.slot].PlanQueued)
             {
                 continue;
             }
 
-            a.planQueued = false;
-            a.arrived = false;
-            a.cornerIndex = 1;
-            a.usingOwnPath = false;
-            var slot = a.routeSlot >= 0 ? slots[a.routeSlot] : null;
-            var target = slot?.TargetCell ?? MapTarget(grid, new Vector2(a.destination.X, a.destination.Z), a.areaMask);
-            a.targetCell = target;
+            ref var s = ref states[a.slot];
+            s.PlanQueued = false;
+            s.Arrived = false;
+            s.CornerIndex = 1;
+            s.UsingOwnPath = false;
+            var slot = s.RouteSlot >= 0 ? slots[s.RouteSlot] : null;
+            var target = slot?.TargetCell ?? MapTarget(grid, new Vector2(s.Destination.X, s.Destination.Z), s.AreaMask);
+            s.TargetCell = target;
             if (target < 0)
             {
-                a.status = NavMeshPathStatus.PathInvalid;
+                s.Status = NavMeshPathStatus.PathInvalid;
                 a.corners.Clear();
                 continue;
             }
@@ -631,31 +673,31 @@ public sealed class NavigationSystem : EngineSystem
                 }
 
                 a.corners.Clear();
-                a.status = NavMeshPathStatus.PathComplete;
+                s.Status = NavMeshPathStatus.PathComplete;
                 continue;
             }
 
-            PlanOwnPath(grid, a, target);
+            PlanOwnPath(grid, a, ref s, target);
         }
 
         pending.Clear();
     }
 
-    private void PlanOwnPath(NavGrid grid, NavMeshAgent a, int target)
+    private void PlanOwnPath(NavGrid grid, NavMeshAgent a, ref AgentState s, int target)
     {
-        var p = a.nextPositionKnown && !a.updatePosition ? a.nextPosition : PositionOf(a.transform!);
-        if (!StartCell(grid, new Vector2(p.X, p.Z), a.areaMask, out var start, out var from))
+        var p = s.NextPositionKnown && !s.UpdatePosition ? s.NextPosition : PositionOf(a.transform!);
+        if (!StartCell(grid, new Vector2(p.X, p.Z), s.AreaMask, out var start, out var from))
         {
-            a.status = NavMeshPathStatus.PathInvalid;
+            s.Status = NavMeshPathStatus.PathInvalid;
             a.corners.Clear();
             return;
         }
 
-        var to = ClampIntoCell(grid, target, new Vector2(a.destination.X, a.destination.Z));
-        a.status = pathfinder.Find(grid, start, from, target, to, a.areaMask, areaCosts, a.corners);
-        a.usingOwnPath = true;
-        a.cornerIndex = 1;
-        a.recheckTimer = RecheckInterval;
+        var to = ClampIntoCell(grid, target, new Vector2(s.Destination.X, s.Destination.Z));
+        s.Status = pathfinder.Find(grid, start, from, target, to, s.AreaMask, areaCosts, a.corners);
+        s.UsingOwnPath = true;
+        s.CornerIndex = 1;
+        s.RecheckTimer = RecheckInterval;
         PathSearches++;
     }
 
@@ -999,10 +1041,10 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>
-    private Vector2 Steer(NavGrid grid, NavMeshAgent a, int i, float dt)
+    private Vector2 Steer(NavGrid grid, ref AgentState a, int i, float dt)
     {
         var p = positions[i];
-        var mask = a.areaMask;
+        var mask = a.AreaMask;
         var cell = grid.CellOf(p.X, p.Y);
         var walkable = cell >= 0 && grid.IsWalkable(cell, mask);
         var escapeCell = -1;
@@ -1011,12 +1053,12 @@ public sealed class NavigationSystem : EngineSystem
             escapeCell = nearest;
         }
 
-        var vertical = MathF.Abs(a.nextPosition.Y - grid.Height) <= MathF.Max(grid.AgentHeight, 1f);
-        a.onNavMesh = vertical && (walkable || escapeCell >= 0);
-        if (!a.onNavMesh)
+        var vertical = MathF.Abs(a.NextPosition.Y - grid.Height) <= MathF.Max(grid.AgentHeight, 1f);
+        a.OnNavMesh = vertical && (walkable || escapeCell >= 0);
+        if (!a.OnNavMesh)
         {
-            a.desired = Vector2.Zero;
-            a.velocity = Vector2.Zero;
+            a.Desired = Vector2.Zero;
+            a.Velocity = Vector2.Zero;
             return p;
         }
 
@@ -1024,24 +1066,24 @@ public sealed class NavigationSystem : EngineSystem
         var want = Vector2.Zero;
         var final = false;
         var toFinal = float.PositiveInfinity;
-        a.arrived = false;
-        if (a.hasDestination && !a.planQueued && a.status != NavMeshPathStatus.PathInvalid)
+        a.Arrived = false;
+        if (a.HasDestination && !a.PlanQueued && a.Status != NavMeshPathStatus.PathInvalid)
         {
             Vector2 target;
             if (!walkable)
             {
                 target = grid.Center2(escapeCell);
             }
-            else if (a.usingOwnPath)
+            else if (a.UsingOwnPath)
             {
-                target = FollowCorners(grid, a, p, dt, out final);
+                target = FollowCorners(grid, ref a, i, p, dt, out final);
             }
             else
             {
-                target = FollowField(grid, a, p, cell, out final);
+                target = FollowField(grid, ref a, p, cell, out final);
             }
 
-            a.steeringTarget = target;
+            a.SteeringTarget = target;
             var offset = target - p;
             var distance = offset.Length();
             if (final)
@@ -1049,16 +1091,16 @@ public sealed class NavigationSystem : EngineSystem
                 toFinal = distance;
             }
 
-            if (final && (a.remaining <= a.stoppingDistance + 1e-3f || (queued[i] && a.remaining <= CrowdReach(a))))
+            if (final && (a.Remaining <= a.StoppingDistance + 1e-3f || (queued[i] && a.Remaining <= CrowdReach(ref a))))
             {
-                a.arrived = true;
+                a.Arrived = true;
             }
-            else if (distance > 1e-5f && a.remaining < float.PositiveInfinity)
+            else if (distance > 1e-5f && a.Remaining < float.PositiveInfinity)
             {
-                var speed = a.speed;
-                if (final && a.autoBraking)
+                var speed = a.Speed;
+                if (final && a.AutoBraking)
                 {
-                    speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.acceleration, 0.1f) * MathF.Max(a.remaining - a.stoppingDistance, 0f)));
+                    speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.1f) * MathF.Max(a.Remaining - a.StoppingDistance, 0f)));
                 }
 
                 want = offset / distance * speed;
@@ -1066,35 +1108,35 @@ public sealed class NavigationSystem : EngineSystem
         }
         else
         {
-            a.steeringTarget = p;
+            a.SteeringTarget = p;
         }
 
-        if (a.isStopped)
+        if (a.IsStopped)
         {
             want = Vector2.Zero;
         }
         else if (radii[i] > 0f)
         {
-            want += separation[i] * a.speed;
+            want += separation[i] * a.Speed;
         }
 
-        want = VectorUtil.ClampMagnitude(want, a.speed);
-        a.desired = want;
-        a.velocity = VectorUtil.MoveTowards(a.velocity, want, MathF.Max(a.acceleration, 0f) * dt);
-        var step = a.velocity * dt;
-        if (final && !a.isStopped)
+        want = VectorUtil.ClampMagnitude(want, a.Speed);
+        a.Desired = want;
+        a.Velocity = VectorUtil.MoveTowards(a.Velocity, want, MathF.Max(a.Acceleration, 0f) * dt);
+        var step = a.Velocity * dt;
+        if (final && !a.IsStopped)
         {
             // Never overshoot the end of the path.
-            var left = MathF.Max(toFinal - a.stoppingDistance, 0f);
+            var left = MathF.Max(toFinal - a.StoppingDistance, 0f);
             var length = step.Length();
-            if (length > left && Vector2.Dot(step, a.steeringTarget - p) > 0f)
+            if (length > left && Vector2.Dot(step, a.SteeringTarget - p) > 0f)
             {
                 step *= left / length;
             }
         }
 
         var next = Constrain(grid, p, p + step, mask);
-        a.velocity = (next - p) / dt;
+        a.Velocity = (next - p) / dt;
         return next;
     }
 
@@ -1103,35 +1145,35 @@ public sealed class NavigationSystem : EngineSystem
     /// that the agents sharing its destination fill when packed around the stopping distance, so a
     /// crowd gathers round its target instead of lining up in a stream behind the first arrivals.
     /// </summary>
-    private float CrowdReach(NavMeshAgent a)
+    private float CrowdReach(ref AgentState a)
     {
-        var users = a.routeSlot >= 0 ? slots[a.routeSlot]!.Users : 1;
-        var spacing = 2f * a.radius;
-        var stop = a.stoppingDistance;
-        return MathF.Sqrt(stop * stop + users * spacing * spacing * CrowdPacking) + a.radius;
+        var users = a.RouteSlot >= 0 ? slots[a.RouteSlot]!.Users : 1;
+        var spacing = 2f * a.Radius;
+        var stop = a.StoppingDistance;
+        return MathF.Sqrt(stop * stop + users * spacing * spacing * CrowdPacking) + a.Radius;
     }
 
     /// <summary>Steering on a shared field: straight at the destination when the cell sees it, otherwise down the field.</summary>
-    private Vector2 FollowField(NavGrid grid, NavMeshAgent a, Vector2 p, int cell, out bool final)
+    private Vector2 FollowField(NavGrid grid, ref AgentState a, Vector2 p, int cell, out bool final)
     {
-        var slot = slots[a.routeSlot]!;
+        var slot = slots[a.RouteSlot]!;
         var field = slot.Field!;
-        var end = ClampIntoCell(grid, slot.TargetCell, new Vector2(a.destination.X, a.destination.Z));
+        var end = ClampIntoCell(grid, slot.TargetCell, new Vector2(a.Destination.X, a.Destination.Z));
         var cost = field.Cost[cell];
         if (cost == float.PositiveInfinity)
         {
             // The agent's part of the area is cut off from the target.
-            a.status = NavMeshPathStatus.PathPartial;
-            a.remaining = float.PositiveInfinity;
+            a.Status = NavMeshPathStatus.PathPartial;
+            a.Remaining = float.PositiveInfinity;
             final = false;
             return p;
         }
 
-        a.status = NavMeshPathStatus.PathComplete;
+        a.Status = NavMeshPathStatus.PathComplete;
         if (field.Visible[cell])
         {
             final = true;
-            a.remaining = Vector2.Distance(p, end);
+            a.Remaining = Vector2.Distance(p, end);
             return end;
         }
 
@@ -1139,40 +1181,40 @@ public sealed class NavigationSystem : EngineSystem
         if (field.Downhill(grid, cell, out var next))
         {
             var c = grid.Center2(next);
-            a.remaining = field.Cost[next] + Vector2.Distance(p, c);
+            a.Remaining = field.Cost[next] + Vector2.Distance(p, c);
             return c;
         }
 
         final = true;
-        a.remaining = Vector2.Distance(p, end);
+        a.Remaining = Vector2.Distance(p, end);
         return end;
     }
 
     /// <summary>Steering along the agent's own corner list.</summary>
-    private Vector2 FollowCorners(NavGrid grid, NavMeshAgent a, Vector2 p, float dt, out bool final)
+    private Vector2 FollowCorners(NavGrid grid, ref AgentState a, int i, Vector2 p, float dt, out bool final)
     {
-        var corners = a.corners;
+        var corners = agents[i].corners;
         var last = corners.Count - 1;
         if (last < 0)
         {
             final = true;
-            a.remaining = 0f;
+            a.Remaining = 0f;
             return p;
         }
 
-        var index = Math.Clamp(a.cornerIndex, 0, last);
+        var index = Math.Clamp(a.CornerIndex, 0, last);
         while (index < last && Vector2.DistanceSquared(p, Flat(corners[index])) <= CornerReach * CornerReach)
         {
             index++;
         }
 
         // Pushed past a corner (by the crowd or from outside): skip it once the next one is in sight.
-        if (index < last && grid.SegmentClear(p, Flat(corners[index + 1]), a.areaMask))
+        if (index < last && grid.SegmentClear(p, Flat(corners[index + 1]), a.AreaMask))
         {
             index++;
         }
 
-        a.cornerIndex = index;
+        a.CornerIndex = index;
         var target = Flat(corners[index]);
         var remaining = Vector2.Distance(p, target);
         for (var k = index + 1; k <= last; k++)
@@ -1180,15 +1222,15 @@ public sealed class NavigationSystem : EngineSystem
             remaining += Vector2.Distance(Flat(corners[k - 1]), Flat(corners[k]));
         }
 
-        a.remaining = remaining;
+        a.Remaining = remaining;
         final = index == last;
-        a.recheckTimer -= dt;
-        if (a.recheckTimer <= 0f)
+        a.RecheckTimer -= dt;
+        if (a.RecheckTimer <= 0f)
         {
-            a.recheckTimer = RecheckInterval;
-            if (!grid.SegmentClear(p, target, a.areaMask))
+            a.RecheckTimer = RecheckInterval;
+            if (!grid.SegmentClear(p, target, a.AreaMask))
             {
-                DestinationChanged(a, force: true);
+                DestinationChanged(agents[i], force: true);
             }
         }
 
@@ -1208,42 +1250,42 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>Writes the agent's final position (and facing) for this step.</summary>
-    private void Place(NavGrid grid, NavMeshAgent a, int i, Vector2 p, float dt)
+    private void Place(NavGrid grid, ref AgentState a, int i, Vector2 p, float dt)
     {
         var start = positions[i];
         var push = pushes[i];
         if (push != Vector2.Zero)
         {
-            p = Constrain(grid, p, p + push, a.areaMask);
+            p = Constrain(grid, p, p + push, a.AreaMask);
         }
 
         if (p != start)
         {
-            var y = a.nextPosition.Y;
-            a.nextPosition = new Vector3(p.X, y, p.Y);
-            if (a.updatePosition)
+            var y = a.NextPosition.Y;
+            a.NextPosition = new Vector3(p.X, y, p.Y);
+            if (a.UpdatePosition)
             {
-                var t = a.transform!;
+                var t = agentTransforms[i]!;
                 if (t.Parent is null)
                 {
-                    t.LocalPosition = a.nextPosition;
+                    t.LocalPosition = a.NextPosition;
                 }
                 else
                 {
-                    t.Position = a.nextPosition;
+                    t.Position = a.NextPosition;
                 }
             }
         }
 
-        if (a.updateRotation && a.velocity.LengthSquared() > 1e-4f)
+        if (a.UpdateRotation && a.Velocity.LengthSquared() > 1e-4f)
         {
-            var t = a.transform!;
+            var t = agentTransforms[i]!;
             var forward = t.Forward;
             var current = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
-            var wanted = MathF.Atan2(a.velocity.X, a.velocity.Y) * MathUtil.Rad2Deg;
+            var wanted = MathF.Atan2(a.Velocity.X, a.Velocity.Y) * MathUtil.Rad2Deg;
             if (MathF.Abs(MathUtil.DeltaAngle(current, wanted)) > 0.01f)
             {
-                var yaw = MathUtil.MoveTowardsAngle(current, wanted, MathF.Max(a.angularSpeed, 0f) * dt);
+                var yaw = MathUtil.MoveTowardsAngle(current, wanted, MathF.Max(a.AngularSpeed, 0f) * dt);
                 t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
             }
         }
