@@ -100,12 +100,6 @@ public sealed class NavigationSystem : EngineSystem
     private int[] sortedAgent = [];
     private Vector2[] sortedAhead = [];
     private int[] bucketStart = [];
-    private int[] hitBuffer = [];
-    private float[] sortedSepX = [];
-    private float[] sortedSepZ = [];
-    private float[] sortedPushX = [];
-    private float[] sortedPushZ = [];
-    private bool[] sortedBlocked = [];
     private int sortedCount;
     private int hashWidth;
     private int hashDepth;
@@ -787,12 +781,6 @@ public sealed class NavigationSystem : EngineSystem
         sortedX = new float[size + Vector256<float>.Count];
         sortedZ = new float[size + Vector256<float>.Count];
         sortedRadius = new float[size + Vector256<float>.Count];
-        hitBuffer = new int[size];
-        sortedSepX = new float[size];
-        sortedSepZ = new float[size];
-        sortedPushX = new float[size];
-        sortedPushZ = new float[size];
-        sortedBlocked = new bool[size];
         sortedMobility = new float[size + Vector256<float>.Count];
         sortedAgent = new int[size];
         sortedAhead = new Vector2[size];
@@ -869,175 +857,204 @@ public sealed class NavigationSystem : EngineSystem
     /// away from those within (r1 + r2) × range, weighted by closeness, length at most 1), the push
     /// out of overlaps (shared by how easily each side moves), and whether an agent has run into a
     /// settled one with the same destination right ahead of it, on its way to its steering target
-    /// (it then queues behind it instead of shoving into the crowd at the destination). Each pair is
-    /// met once, from the agent earlier in bucket order, and both sides take their share.
+    /// (it then queues behind it instead of shoving into the crowd at the destination). Each agent
+    /// sums its own side over its whole neighbourhood: the terms of a pair are met twice, but the
+    /// sums stay in registers and nothing is written to a neighbour, so a packed crowd runs eight
+    /// neighbours at a time without a branch or a scattered write.
     /// </summary>
     private void Neighbours()
     {
         var width = hashWidth;
         var depth = hashDepth;
-        var start = bucketStart;
-        Array.Clear(sortedSepX, 0, sortedCount);
-        Array.Clear(sortedSepZ, 0, sortedCount);
-        Array.Clear(sortedPushX, 0, sortedCount);
-        Array.Clear(sortedPushZ, 0, sortedCount);
-        Array.Clear(sortedBlocked, 0, sortedCount);
         for (var k = 0; k < sortedCount; k++)
         {
             var b = bucketOf[sortedAgent[k]];
             var bz = b / width;
             var bx = b - bz * width;
-            var x0 = Math.Max(bx - BucketSpan, 0);
-            var x1 = Math.Min(bx + BucketSpan, width - 1);
-
-            // The half of the neighbourhood that comes later in bucket order: the rest of this row, then the rows above.
-            Pairs(k, k + 1, start[bz * width + x1 + 1]);
-            for (var z = bz + 1; z <= Math.Min(bz + BucketSpan, depth - 1); z++)
-            {
-                Pairs(k, start[z * width + x0], start[z * width + x1 + 1]);
-            }
-        }
-
-        for (var k = 0; k < sortedCount; k++)
-        {
+            var sums = default(NeighbourSums);
+            Sum(k, Math.Max(bx - BucketSpan, 0), Math.Min(bx + BucketSpan, width - 1), Math.Max(bz - BucketSpan, 0), Math.Min(bz + BucketSpan, depth - 1), ref sums);
             var i = sortedAgent[k];
-            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sortedSepX[k], sortedSepZ[k]), 1f);
-            pushes[i] = new Vector2(sortedPushX[k], sortedPushZ[k]);
-            queued[i] = sortedBlocked[k];
+            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sums.SepX, sums.SepZ), 1f);
+            pushes[i] = new Vector2(sums.PushX, sums.PushZ);
+            queued[i] = sums.Blocked;
         }
     }
 
-    /// <summary>Agent k against the agents [from, to) of the sorted order, every one after k.</summary>
-    private void Pairs(int k, int from, int to)
+    /// <summary>Agent k's side of its pairs with the agents in buckets x0..x1 × z0..z1 (k itself left out).</summary>
+    private void Sum(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums)
     {
-        if (from >= to)
+        var start = bucketStart;
+        var width = hashWidth;
+        if (!Vector256.IsHardwareAccelerated)
         {
+            for (var row = z0 * width; row <= z1 * width; row += width)
+            {
+                for (int m = start[row + x0], to = start[row + x1 + 1]; m < to; m++)
+                {
+                    if (m != k)
+                    {
+                        AddPair(k, m, ref sums);
+                    }
+                }
+            }
+
             return;
         }
 
         var px = sortedX[k];
         var pz = sortedZ[k];
-        var ri = sortedRadius[k];
         var mi = sortedMobility[k];
+        var ahead = sortedAhead[k];
         var key = sortedKey[k];
-        var aheadI = sortedAhead[k];
-        var aheadCosI = 0.5f * aheadI.Length();
-        var hits = FindInReach(px, pz, ri, from, to);
-        float sepX = 0f, sepZ = 0f, pushX = 0f, pushZ = 0f;
-        var blocked = false;
-        for (var h = 0; h < hits; h++)
+
+        // Settled agents only make room when touched, so a crowd at rest stays at rest. The weights
+        // and the overlap clamp at zero rather than being branched on: in a packed crowd each test
+        // is a coin toss, and a zero term adds nothing.
+        var rangeScale = Vector256.Create(mi >= 1f ? SeparationRange : 1f);
+        var x = Vector256.Create(px);
+        var z = Vector256.Create(pz);
+        var r = Vector256.Create(sortedRadius[k]);
+        var mobility = Vector256.Create(mi);
+        var aheadX = Vector256.Create(ahead.X);
+        var aheadZ = Vector256.Create(ahead.Y);
+        var aheadCos = Vector256.Create(0.5f * ahead.Length());
+        var keys = Vector256.Create(key);
+        var sameKeyAllowed = key != NoKey ? Vector256<int>.AllBitsSet : Vector256<int>.Zero;
+        var range = Vector256.Create(SeparationRange);
+        var coincident = Vector256.Create(CoincidentDistance);
+        var one = Vector256.Create(1f);
+        var zero = Vector256<float>.Zero;
+        var relax = Vector256.Create(OverlapRelax);
+        var queueContact = Vector256.Create(QueueContact);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
+        ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
+        ref var ms = ref MemoryMarshal.GetArrayDataReference(sortedMobility);
+        ref var ks = ref MemoryMarshal.GetArrayDataReference(sortedKey);
+        var sepX = zero;
+        var sepZ = zero;
+        var pushX = zero;
+        var pushZ = zero;
+        var blocked = Vector256<int>.Zero;
+        var self = Vector256.Create(k);
+        for (var row = z0 * width; row <= z1 * width; row += width)
         {
-            var m = hitBuffer[h];
-            var dx = px - sortedX[m];
-            var dz = pz - sortedZ[m];
-            var sq = dx * dx + dz * dz;
-            var contact = ri + sortedRadius[m];
-            var reach = contact * SeparationRange;
-            var distance = MathF.Sqrt(sq);
-            if (distance > 1e-4f)
-            {
-                var inverse = 1f / distance;
-                dx *= inverse;
-                dz *= inverse;
-            }
-            else
-            {
-                var apart = Apart(sortedAgent[k], sortedAgent[m]);
-                dx = apart.X;
-                dz = apart.Y;
-            }
-
-            // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at
-            // rest stays at rest. The weights and the overlap clamp at zero rather than being branched
-            // on: in a packed crowd each test is a coin toss, and a zero term adds nothing.
-            var mj = sortedMobility[m];
-            var rangeI = mi >= 1f ? reach : contact;
-            var weightI = MathF.Max(rangeI - distance, 0f) / rangeI;
-            sepX += dx * weightI;
-            sepZ += dz * weightI;
-            var rangeJ = mj >= 1f ? reach : contact;
-            var weightJ = MathF.Max(rangeJ - distance, 0f) / rangeJ;
-            sortedSepX[m] -= dx * weightJ;
-            sortedSepZ[m] -= dz * weightJ;
-
-            // A settled neighbour with the same destination right ahead: a negative dot for k, a positive one for m.
-            var queueing = key != NoKey & sortedKey[m] == key & distance < contact * QueueContact;
-            var aheadJ = sortedAhead[m];
-            blocked |= queueing & mj < 1f & -(dx * aheadI.X + dz * aheadI.Y) > aheadCosI;
-            sortedBlocked[m] |= queueing & mi < 1f & dx * aheadJ.X + dz * aheadJ.Y > 0.5f * aheadJ.Length();
-
-            var both = mi + mj;
-            var shareI = both > 0f ? mi / both : 0.5f;
-            var shareJ = both > 0f ? mj / both : 0.5f;
-            var overlap = MathF.Max(contact - distance, 0f) * OverlapRelax;
-            pushX += dx * overlap * shareI;
-            pushZ += dz * overlap * shareI;
-            sortedPushX[m] -= dx * overlap * shareJ;
-            sortedPushZ[m] -= dz * overlap * shareJ;
-        }
-
-        sortedSepX[k] += sepX;
-        sortedSepZ[k] += sepZ;
-        sortedPushX[k] += pushX;
-        sortedPushZ[k] += pushZ;
-        sortedBlocked[k] |= blocked;
-    }
-
-    /// <summary>
-    /// Collects into the hit buffer, in order, the agents of [from, to) within separation reach of
-    /// the point (radius r). In a packed crowd most of a neighbourhood is out of reach, so the
-    /// distance test runs eight agents at a time without a branch per agent; the sorted arrays
-    /// carry a spare vector's worth of slack past the end, and lanes past to are masked off.
-    /// </summary>
-    private int FindInReach(float px, float pz, float r, int from, int to)
-    {
-        var hits = 0;
-        var buffer = hitBuffer;
-        var m = from;
-        if (Vector256.IsHardwareAccelerated)
-        {
-            var x = Vector256.Create(px);
-            var z = Vector256.Create(pz);
-            var radius = Vector256.Create(r);
-            var range = Vector256.Create(SeparationRange);
-            ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
-            ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
-            ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
-            for (; m < to; m += Vector256<float>.Count)
+            var to = start[row + x1 + 1];
+            var end = Vector256.Create(to);
+            for (var m = start[row + x0]; m < to; m += Vector256<float>.Count)
             {
                 var dx = x - Vector256.LoadUnsafe(ref xs, (nuint)m);
                 var dz = z - Vector256.LoadUnsafe(ref zs, (nuint)m);
                 var sq = dx * dx + dz * dz;
-                var reach = (radius + Vector256.LoadUnsafe(ref rs, (nuint)m)) * range;
-                var bits = ~Vector256.GreaterThanOrEqual(sq, reach * reach).ExtractMostSignificantBits() & 0xFFu;
-                var left = to - m;
-                if (left < Vector256<float>.Count)
+                var contact = r + Vector256.LoadUnsafe(ref rs, (nuint)m);
+                var reach = contact * range;
+
+                // Lanes past to, k itself, and agents out of reach take no part.
+                var index = Vector256.Create(m) + lanes;
+                var live = Vector256.LessThan(index, end) & ~Vector256.Equals(index, self);
+                var inReach = Vector256.LessThan(sq, reach * reach) & live.AsSingle();
+                if (inReach.ExtractMostSignificantBits() == 0)
                 {
-                    bits &= (1u << left) - 1u;
+                    continue;
                 }
 
-                while (bits != 0)
+                var distance = Vector256.Sqrt(sq);
+                var spotOn = Vector256.LessThanOrEqual(distance, coincident) & inReach;
+                if (spotOn.ExtractMostSignificantBits() != 0)
                 {
-                    buffer[hits++] = m + BitOperations.TrailingZeroCount(bits);
-                    bits &= bits - 1u;
+                    // Two agents on the same spot part in a made-up direction, one pair at a time.
+                    var bits = spotOn.ExtractMostSignificantBits();
+                    while (bits != 0)
+                    {
+                        AddPair(k, m + BitOperations.TrailingZeroCount(bits), ref sums);
+                        bits &= bits - 1u;
+                    }
+
+                    inReach = Vector256.AndNot(inReach, spotOn);
                 }
+
+                // One division for the three quotients (1 / distance, 1 / range, 1 / mobilities): the
+                // divider is what a packed crowd waits on. Mobilities are never zero, the distance in
+                // play is above the coincident one, and the range is at least a contact.
+                var mj = Vector256.LoadUnsafe(ref ms, (nuint)m);
+                var both = mobility + mj;
+                var rangeI = contact * rangeScale;
+                var distanceRange = distance * rangeI;
+                var all = one / (distanceRange * both);
+                var inverse = all * rangeI * both;
+                dx *= inverse;
+                dz *= inverse;
+
+                // (dx, dz) points from the neighbour to k. Lanes out of play may hold anything (k itself
+                // divides by zero), so the terms are masked after the products.
+                var weight = Vector256.Max(rangeI - distance, zero) * (all * distance * both);
+                sepX += (dx * weight) & inReach;
+                sepZ += (dz * weight) & inReach;
+
+                var share = mobility * (all * distanceRange);
+                var overlap = Vector256.Max(contact - distance, zero) * relax * share;
+                pushX += (dx * overlap) & inReach;
+                pushZ += (dz * overlap) & inReach;
+
+                // A settled neighbour with the same destination right ahead.
+                var queueing = Vector256.Equals(Vector256.LoadUnsafe(ref ks, (nuint)m), keys) & sameKeyAllowed
+                    & Vector256.LessThan(distance, contact * queueContact).AsInt32()
+                    & Vector256.LessThan(mj, one).AsInt32()
+                    & Vector256.GreaterThan(-(dx * aheadX + dz * aheadZ), aheadCos).AsInt32()
+                    & inReach.AsInt32();
+                blocked |= queueing;
             }
-
-            return hits;
         }
 
-        for (; m < to; m++)
+        sums.SepX += Vector256.Sum(sepX);
+        sums.SepZ += Vector256.Sum(sepZ);
+        sums.PushX += Vector256.Sum(pushX);
+        sums.PushZ += Vector256.Sum(pushZ);
+        sums.Blocked |= blocked != Vector256<int>.Zero;
+    }
+
+    /// <summary>Agent k's side of its pair with agent m, one at a time.</summary>
+    private void AddPair(int k, int m, ref NeighbourSums sums)
+    {
+        var dx = sortedX[k] - sortedX[m];
+        var dz = sortedZ[k] - sortedZ[m];
+        var sq = dx * dx + dz * dz;
+        var contact = sortedRadius[k] + sortedRadius[m];
+        var reach = contact * SeparationRange;
+        if (!(sq < reach * reach))
         {
-            var dx = px - sortedX[m];
-            var dz = pz - sortedZ[m];
-            var reach = (r + sortedRadius[m]) * SeparationRange;
-            if (!(dx * dx + dz * dz >= reach * reach))
-            {
-                buffer[hits++] = m;
-            }
+            return;
         }
 
-        return hits;
+        var distance = MathF.Sqrt(sq);
+        if (distance > CoincidentDistance)
+        {
+            dx /= distance;
+            dz /= distance;
+        }
+        else
+        {
+            var apart = Apart(sortedAgent[k], sortedAgent[m]);
+            dx = apart.X;
+            dz = apart.Y;
+        }
+
+        var mi = sortedMobility[k];
+        var mj = sortedMobility[m];
+        var rangeI = mi >= 1f ? reach : contact;
+        var weight = MathF.Max(rangeI - distance, 0f) / rangeI;
+        sums.SepX += dx * weight;
+        sums.SepZ += dz * weight;
+        var both = mi + mj;
+        var share = both > 0f ? mi / both : 0.5f;
+        var overlap = MathF.Max(contact - distance, 0f) * OverlapRelax * share;
+        sums.PushX += dx * overlap;
+        sums.PushZ += dz * overlap;
+        var key = sortedKey[k];
+        var ahead = sortedAhead[k];
+        sums.Blocked |= key != NoKey & sortedKey[m] == key & distance < contact * QueueContact & mj < 1f
+            & -(dx * ahead.X + dz * ahead.Y) > 0.5f * ahead.Length();
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>
@@ -1289,6 +1306,16 @@ public sealed class NavigationSystem : EngineSystem
                 t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
             }
         }
+    }
+
+    /// <summary>One agent's sums over its neighbours.</summary>
+    private struct NeighbourSums
+    {
+        public float SepX;
+        public float SepZ;
+        public float PushX;
+        public float PushZ;
+        public bool Blocked;
     }
 
     /// <summary>Agents heading for the same destination cell (with the same area mask) and their shared field.</summary>
