@@ -36,6 +36,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Two agents nearer than this stand on the same spot and part in a made-up direction.</summary>
     private const float CoincidentDistance = 1e-4f;
 
+    /// <summary>Transforms whose positions are fetched together ahead of reading them.</summary>
+    private const int WarmBatch = 16;
+
     /// <summary>The crowd key of an agent without a destination.</summary>
     private const int NoKey = int.MinValue;
 
@@ -78,6 +81,9 @@ public sealed class NavigationSystem : EngineSystem
     private Scene? bakedScene;
     private int bakeVersion;
     private long stepCount;
+
+    // Where the warming reads go, so they are not dropped as unused.
+    private float warmth;
 
     // Per-step crowd buffers, indexed like the agent list ...
     private Vector2[] positions = [];
@@ -423,6 +429,11 @@ public sealed class NavigationSystem : EngineSystem
         var maxRadius = 0f;
         for (var i = 0; i < count; i++)
         {
+            if ((i & (WarmBatch - 1)) == 0)
+            {
+                Warm(i, Math.Min(count, i + WarmBatch));
+            }
+
             ref var s = ref states[i];
 
             // A changed area mask plans again. Checked here rather than in a pass of its own over the
@@ -464,9 +475,32 @@ public sealed class NavigationSystem : EngineSystem
         Neighbours();
         for (var i = 0; i < count; i++)
         {
+            if ((i & (WarmBatch - 1)) == 0)
+            {
+                Warm(i, Math.Min(count, i + WarmBatch));
+            }
+
             ref var s = ref states[i];
             Place(grid, ref s, i, Steer(grid, ref s, i, deltaTime), deltaTime);
         }
+    }
+
+    /// <summary>
+    /// Reads the positions of the next few agents' transforms in a loop whose loads do not wait on
+    /// one another: the transforms lie scattered over the heap, and read one by one between the
+    /// rest of an agent's work each read would wait on memory alone. The batch stays in cache until
+    /// its agents are read (or written).
+    /// </summary>
+    private void Warm(int start, int end)
+    {
+        var sum = 0f;
+        var transforms = agentTransforms;
+        for (var i = start; i < end; i++)
+        {
+            sum += transforms[i]!.LocalPosition.X;
+        }
+
+        warmth = sum;
     }
 
     /// <summary>World position without building the world matrix for root objects.</summary>
