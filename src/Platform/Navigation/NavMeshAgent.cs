@@ -17,119 +17,226 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
-    /// <summary>Top speed in m/s.</summary>
-    public float speed = 3.5f;
-
-    /// <summary>Turning speed in degrees per second when <see cref="updateRotation"/> is on.</summary>
-    public float angularSpeed = 360f;
-
-    /// <summary>Speed change in m/s² (speeding up, slowing down and changing direction).</summary>
-    public float acceleration = 8f;
-
-    /// <summary>The agent stops when the remaining distance is at most this.</summary>
-    public float stoppingDistance;
-
-    /// <summary>Radius for keeping apart from other agents.</summary>
-    public float radius = 0.5f;
-
-    /// <summary>Area types the agent may walk on, a bit per area (<see cref="NavMesh.AllAreas"/> for all).</summary>
-    public int areaMask = NavMesh.AllAreas;
-
-    /// <summary>Turn the object to face where it moves; off, the agent never touches the rotation.</summary>
-    public bool updateRotation = true;
-
-    /// <summary>Write the simulated position to the transform; off, only <see cref="NextPosition"/> moves.</summary>
-    public bool updatePosition = true;
-
-    /// <summary>Slow down before the destination so the agent stops there instead of overshooting.</summary>
-    public bool autoBraking = true;
-
-    /// <summary>Take part in crowd separation (push and be pushed by other agents).</summary>
-    public bool avoidance = true;
-
     internal readonly List<Vector3> corners = [];
     internal NavigationSystem? system;
     internal Transform? transform;
     internal int slot = -1;
-    internal Vector3 destination;
-    internal bool hasDestination;
-    internal long destinationKey = long.MinValue;
-    internal int plannedMask;
-    internal bool planQueued;
-    internal int routeSlot = -1;
-    internal int targetCell = -1;
-    internal int routeVersion;
-    internal bool usingOwnPath;
-    internal int cornerIndex;
-    internal NavMeshPathStatus status = NavMeshPathStatus.PathInvalid;
-    internal Vector3 nextPosition;
-    internal bool nextPositionKnown;
-    internal Vector2 velocity;
-    internal Vector2 desired;
-    internal Vector2 steeringTarget;
-    internal float remaining;
-    internal bool isStopped;
-    internal bool onNavMesh;
-    internal bool arrived;
-    internal float recheckTimer;
+
+    // The settings, copied with the object; the system keeps a mirror of them next to the state.
+    [SerializeField] private float speedSetting = 3.5f;
+    [SerializeField] private float angularSpeedSetting = 360f;
+    [SerializeField] private float accelerationSetting = 8f;
+    [SerializeField] private float stoppingDistanceSetting;
+    [SerializeField] private float radiusSetting = 0.5f;
+    [SerializeField] private int areaMaskSetting = NavMesh.AllAreas;
+    [SerializeField] private bool updateRotationSetting = true;
+    [SerializeField] private bool updatePositionSetting = true;
+    [SerializeField] private bool autoBrakingSetting = true;
+    [SerializeField] private bool avoidanceSetting = true;
+
+    // The state while the agent is not enabled; while it is, the system's array holds it.
+    private AgentState own = AgentState.Initial;
+
+#pragma warning disable IDE1006, SA1300 // the setting names the game and level code already use
+
+    /// <summary>Top speed in m/s.</summary>
+    public float speed
+    {
+        get => speedSetting;
+        set => State.Speed = speedSetting = value;
+    }
+
+    /// <summary>Turning speed in degrees per second when <see cref="updateRotation"/> is on.</summary>
+    public float angularSpeed
+    {
+        get => angularSpeedSetting;
+        set => State.AngularSpeed = angularSpeedSetting = value;
+    }
+
+    /// <summary>Speed change in m/s² (speeding up, slowing down and changing direction).</summary>
+    public float acceleration
+    {
+        get => accelerationSetting;
+        set => State.Acceleration = accelerationSetting = value;
+    }
+
+    /// <summary>The agent stops when the remaining distance is at most this.</summary>
+    public float stoppingDistance
+    {
+        get => stoppingDistanceSetting;
+        set => State.StoppingDistance = stoppingDistanceSetting = value;
+    }
+
+    /// <summary>Radius for keeping apart from other agents.</summary>
+    public float radius
+    {
+        get => radiusSetting;
+        set => State.Radius = radiusSetting = value;
+    }
+
+    /// <summary>Area types the agent may walk on, a bit per area (<see cref="NavMesh.AllAreas"/> for all).</summary>
+    public int areaMask
+    {
+        get => areaMaskSetting;
+        set => State.AreaMask = areaMaskSetting = value;
+    }
+
+    /// <summary>Turn the object to face where it moves; off, the agent never touches the rotation.</summary>
+    public bool updateRotation
+    {
+        get => updateRotationSetting;
+        set => State.UpdateRotation = updateRotationSetting = value;
+    }
+
+    /// <summary>Write the simulated position to the transform; off, only <see cref="NextPosition"/> moves.</summary>
+    public bool updatePosition
+    {
+        get => updatePositionSetting;
+        set => State.UpdatePosition = updatePositionSetting = value;
+    }
+
+    /// <summary>Slow down before the destination so the agent stops there instead of overshooting.</summary>
+    public bool autoBraking
+    {
+        get => autoBrakingSetting;
+        set => State.AutoBraking = autoBrakingSetting = value;
+    }
+
+    /// <summary>Take part in crowd separation (push and be pushed by other agents).</summary>
+    public bool avoidance
+    {
+        get => avoidanceSetting;
+        set => State.Avoidance = avoidanceSetting = value;
+    }
+
+#pragma warning restore IDE1006, SA1300
+
+    /// <summary>The agent's step state: its slot in the system's array while enabled, its own copy otherwise.</summary>
+    internal ref AgentState State
+    {
+        get
+        {
+            var sys = system;
+            if (sys is not null)
+            {
+                return ref sys.StateAt(slot);
+            }
+
+            return ref own;
+        }
+    }
 
     /// <summary>Where the agent is heading; setting it is <see cref="SetDestination"/>.</summary>
     public Vector3 Destination
     {
-        get => destination;
+        get => State.Destination;
         set => SetDestination(value);
     }
 
     /// <summary>Stopped agents keep their path but slow down to a halt; releasing them walks on.</summary>
     public bool IsStopped
     {
-        get => isStopped;
-        set => isStopped = value;
+        get => State.IsStopped;
+        set => State.IsStopped = value;
     }
 
     /// <summary>A destination was set and its plan is not made yet (plans are made in the next navigation step).</summary>
-    public bool PathPending => hasDestination && planQueued;
+    public bool PathPending
+    {
+        get
+        {
+            ref var s = ref State;
+            return s.HasDestination && s.PlanQueued;
+        }
+    }
 
     /// <summary>The agent follows a plan (complete or partial) towards its destination.</summary>
-    public bool HasPath => hasDestination && !planQueued && status != NavMeshPathStatus.PathInvalid;
+    public bool HasPath
+    {
+        get
+        {
+            ref var s = ref State;
+            return s.HasDestination && !s.PlanQueued && s.Status != NavMeshPathStatus.PathInvalid;
+        }
+    }
 
-    public NavMeshPathStatus PathStatus => hasDestination && !planQueued ? status : NavMeshPathStatus.PathInvalid;
+    public NavMeshPathStatus PathStatus
+    {
+        get
+        {
+            ref var s = ref State;
+            return s.HasDestination && !s.PlanQueued ? s.Status : NavMeshPathStatus.PathInvalid;
+        }
+    }
 
     /// <summary>Distance left along the plan; infinite while the plan is pending or the destination cannot be reached; 0 without a destination.</summary>
-    public float RemainingDistance => !hasDestination ? 0f : planQueued || status == NavMeshPathStatus.PathInvalid ? float.PositiveInfinity : remaining;
+    public float RemainingDistance
+    {
+        get
+        {
+            ref var s = ref State;
+            return !s.HasDestination ? 0f : s.PlanQueued || s.Status == NavMeshPathStatus.PathInvalid ? float.PositiveInfinity : s.Remaining;
+        }
+    }
 
     /// <summary>The velocity the agent wants this step: along the plan at its speed, plus keeping apart from its neighbours.</summary>
-    public Vector3 DesiredVelocity => new(desired.X, 0f, desired.Y);
+    public Vector3 DesiredVelocity
+    {
+        get
+        {
+            var d = State.Desired;
+            return new Vector3(d.X, 0f, d.Y);
+        }
+    }
 
     /// <summary>The velocity it moved with in its last step; setting it (e.g. to zero) changes the current motion.</summary>
     public Vector3 Velocity
     {
-        get => new(velocity.X, 0f, velocity.Y);
-        set => velocity = new Vector2(value.X, value.Z);
+        get
+        {
+            var v = State.Velocity;
+            return new Vector3(v.X, 0f, v.Y);
+        }
+
+        set => State.Velocity = new Vector2(value.X, value.Z);
     }
 
     /// <summary>The simulated position (equal to the transform's when <see cref="updatePosition"/> is on).</summary>
     public Vector3 NextPosition
     {
-        get => nextPositionKnown ? nextPosition : Transform.Position;
+        get
+        {
+            ref var s = ref State;
+            return s.NextPositionKnown ? s.NextPosition : Transform.Position;
+        }
+
         set
         {
-            nextPosition = value;
-            nextPositionKnown = true;
+            ref var s = ref State;
+            s.NextPosition = value;
+            s.NextPositionKnown = true;
         }
     }
 
     /// <summary>The point the agent is walking straight at now: the next corner, or the destination.</summary>
-    public Vector3 SteeringTarget => new(steeringTarget.X, Transform.Position.Y, steeringTarget.Y);
+    public Vector3 SteeringTarget
+    {
+        get
+        {
+            var t = State.SteeringTarget;
+            return new Vector3(t.X, Transform.Position.Y, t.Y);
+        }
+    }
 
     /// <summary>The agent stands on (or right next to) walkable ground of its area mask.</summary>
-    public bool IsOnNavMesh => onNavMesh;
+    public bool IsOnNavMesh => State.OnNavMesh;
 
     /// <summary>Plans a way to the point; false when the agent is not enabled on an active object.</summary>
     public bool SetDestination(Vector3 target)
     {
-        destination = target;
-        hasDestination = true;
+        ref var s = ref State;
+        s.Destination = target;
+        s.HasDestination = true;
         var sys = system;
         if (sys is null)
         {
@@ -141,21 +248,22 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>Stops the agent (see <see cref="IsStopped"/>).</summary>
-    public void Stop() => isStopped = true;
+    public void Stop() => State.IsStopped = true;
 
     /// <summary>Releases a stopped agent.</summary>
-    public void Resume() => isStopped = false;
+    public void Resume() => State.IsStopped = false;
 
     /// <summary>Drops the destination and the plan; the agent slows to a halt.</summary>
     public void ResetPath()
     {
         system?.Detach(this);
-        hasDestination = false;
-        planQueued = false;
+        ref var s = ref State;
+        s.HasDestination = false;
+        s.PlanQueued = false;
         corners.Clear();
-        status = NavMeshPathStatus.PathInvalid;
-        remaining = 0f;
-        desired = Vector2.Zero;
+        s.Status = NavMeshPathStatus.PathInvalid;
+        s.Remaining = 0f;
+        s.Desired = Vector2.Zero;
     }
 
     /// <summary>
@@ -176,11 +284,12 @@ public sealed class NavMeshAgent : Component
             Transform.Position = placed;
         }
 
-        nextPosition = placed;
-        nextPositionKnown = true;
-        velocity = Vector2.Zero;
-        onNavMesh = true;
-        if (hasDestination)
+        ref var s = ref State;
+        s.NextPosition = placed;
+        s.NextPositionKnown = true;
+        s.Velocity = Vector2.Zero;
+        s.OnNavMesh = true;
+        if (s.HasDestination)
         {
             system?.DestinationChanged(this, force: true);
         }
@@ -198,7 +307,8 @@ public sealed class NavMeshAgent : Component
     public int GetPathCorners(List<Vector3> results)
     {
         results.Clear();
-        if (!usingOwnPath || planQueued)
+        ref var s = ref State;
+        if (!s.UsingOwnPath || s.PlanQueued)
         {
             return 0;
         }
@@ -207,18 +317,38 @@ public sealed class NavMeshAgent : Component
         return results.Count;
     }
 
+    /// <summary>The state to hand to the system at enable, with the settings as they stand now.</summary>
+    internal AgentState TakeOwnState()
+    {
+        var s = own;
+        s.Speed = speedSetting;
+        s.AngularSpeed = angularSpeedSetting;
+        s.Acceleration = accelerationSetting;
+        s.StoppingDistance = stoppingDistanceSetting;
+        s.Radius = radiusSetting;
+        s.AreaMask = areaMaskSetting;
+        s.UpdateRotation = updateRotationSetting;
+        s.UpdatePosition = updatePositionSetting;
+        s.AutoBraking = autoBrakingSetting;
+        s.Avoidance = avoidanceSetting;
+        return s;
+    }
+
+    /// <summary>Takes the state back from the system at disable.</summary>
+    internal void KeepOwnState(in AgentState s) => own = s;
+
     protected override void OnEnable()
     {
-        nextPositionKnown = false;
-        velocity = Vector2.Zero;
+        own.NextPositionKnown = false;
+        own.Velocity = Vector2.Zero;
         NavMesh.System.AddAgent(this);
     }
 
     protected override void OnDisable()
     {
         system?.RemoveAgent(this);
-        velocity = Vector2.Zero;
-        desired = Vector2.Zero;
-        onNavMesh = false;
+        own.Velocity = Vector2.Zero;
+        own.Desired = Vector2.Zero;
+        own.OnNavMesh = false;
     }
 }

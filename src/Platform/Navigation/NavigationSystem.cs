@@ -36,6 +36,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>Two agents nearer than this stand on the same spot and part in a made-up direction.</summary>
     private const float CoincidentDistance = 1e-4f;
 
+    /// <summary>Transforms whose positions are fetched together ahead of reading them.</summary>
+    private const int WarmBatch = 16;
+
     /// <summary>The crowd key of an agent without a destination.</summary>
     private const int NoKey = int.MinValue;
 
@@ -58,6 +61,10 @@ public sealed class NavigationSystem : EngineSystem
     private const float DestinationSnap = 3f;
 
     private readonly List<NavMeshAgent> agents = [];
+
+    // The agents' step state and transforms, indexed by slot like the agent list.
+    private AgentState[] states = [];
+    private Transform?[] agentTransforms = [];
     private readonly List<NavMeshObstacle> obstacles = [];
     private readonly List<NavMeshModifierVolume> volumes = [];
     private readonly List<NavMeshAgent> pending = [];
@@ -74,6 +81,9 @@ public sealed class NavigationSystem : EngineSystem
     private Scene? bakedScene;
     private int bakeVersion;
     private long stepCount;
+
+    // Where the warming reads go, so they are not dropped as unused.
+    private float warmth;
 
     // Per-step crowd buffers, indexed like the agent list ...
     private Vector2[] positions = [];
@@ -96,12 +106,6 @@ public sealed class NavigationSystem : EngineSystem
     private int[] sortedAgent = [];
     private Vector2[] sortedAhead = [];
     private int[] bucketStart = [];
-    private int[] hitBuffer = [];
-    private float[] sortedSepX = [];
-    private float[] sortedSepZ = [];
-    private float[] sortedPushX = [];
-    private float[] sortedPushZ = [];
-    private bool[] sortedBlocked = [];
     private int sortedCount;
     private int hashWidth;
     private int hashDepth;
@@ -295,11 +299,21 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void AddAgent(NavMeshAgent a)
     {
-        a.system = this;
+        var slot = agents.Count;
+        if (states.Length <= slot)
+        {
+            var size = Math.Max(16, states.Length * 2);
+            Array.Resize(ref states, size);
+            Array.Resize(ref agentTransforms, size);
+        }
+
         a.transform = a.Transform;
-        a.slot = agents.Count;
+        states[slot] = a.TakeOwnState();
+        agentTransforms[slot] = a.transform;
+        a.slot = slot;
+        a.system = this;
         agents.Add(a);
-        if (a.hasDestination)
+        if (states[slot].HasDestination)
         {
             DestinationChanged(a, force: true);
         }
@@ -307,12 +321,33 @@ public sealed class NavigationSystem : EngineSystem
 
     internal void RemoveAgent(NavMeshAgent a)
     {
+        var slot = a.slot;
+        if ((uint)slot >= (uint)agents.Count)
+        {
+            return;
+        }
+
         Detach(a);
-        SwapRemove(agents, a.slot, static (x, slot) => x.slot = slot);
+        a.KeepOwnState(states[slot]);
+        var last = agents.Count - 1;
+        if (slot != last)
+        {
+            var moved = agents[last];
+            agents[slot] = moved;
+            moved.slot = slot;
+            states[slot] = states[last];
+            agentTransforms[slot] = agentTransforms[last];
+        }
+
+        agents.RemoveAt(last);
+        agentTransforms[last] = null;
         a.slot = -1;
         a.system = null;
-        a.planQueued = false;
+        a.State.PlanQueued = false;
     }
+
+    /// <summary>The step state of the agent in slot.</summary>
+    internal ref AgentState StateAt(int slot) => ref states[slot];
 
     /// <summary>A destination was set: a new target cell (or mask, or walkable area) plans again; a move inside the cell only updates the end point.</summary>
     internal void DestinationChanged(NavMeshAgent a, bool force = false)
@@ -324,31 +359,33 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        var key = KeyOf(grid, a.destination);
-        if (!force && !a.planQueued && key == a.destinationKey && a.plannedMask == a.areaMask && a.routeVersion == grid.Version)
+        ref var s = ref a.State;
+        var key = KeyOf(grid, s.Destination);
+        if (!force && !s.PlanQueued && key == s.DestinationKey && s.PlannedMask == s.AreaMask && s.RouteVersion == grid.Version)
         {
-            if (a.usingOwnPath && a.status == NavMeshPathStatus.PathComplete && a.corners.Count > 0)
+            if (s.UsingOwnPath && s.Status == NavMeshPathStatus.PathComplete && a.corners.Count > 0)
             {
-                var end = ClampIntoCell(grid, a.targetCell, new Vector2(a.destination.X, a.destination.Z));
+                var end = ClampIntoCell(grid, s.TargetCell, new Vector2(s.Destination.X, s.Destination.Z));
                 a.corners[^1] = new Vector3(end.X, grid.Height, end.Y);
             }
 
             return;
         }
 
-        a.destinationKey = key;
+        s.DestinationKey = key;
         Queue(a);
     }
 
     internal void Detach(NavMeshAgent a)
     {
-        if (a.routeSlot >= 0 && slots[a.routeSlot] is { } slot)
+        ref var s = ref a.State;
+        if (s.RouteSlot >= 0 && slots[s.RouteSlot] is { } slot)
         {
             slot.Users--;
             slot.LastUsed = stepCount;
         }
 
-        a.routeSlot = -1;
+        s.RouteSlot = -1;
     }
 
     protected internal override void OnAnimate(float deltaTime) => Step(deltaTime);
@@ -366,18 +403,18 @@ public sealed class NavigationSystem : EngineSystem
     {
         stepCount++;
         var grid = Grid;
+        var count = agents.Count;
         if (grid is null)
         {
-            for (var i = 0; i < agents.Count; i++)
+            for (var i = 0; i < count; i++)
             {
-                agents[i].onNavMesh = false;
-                agents[i].desired = Vector2.Zero;
+                states[i].OnNavMesh = false;
+                states[i].Desired = Vector2.Zero;
             }
 
             return;
         }
 
-        var count = agents.Count;
         if (pending.Count > 0)
         {
             Plan(grid);
@@ -392,30 +429,36 @@ public sealed class NavigationSystem : EngineSystem
         var maxRadius = 0f;
         for (var i = 0; i < count; i++)
         {
-            var a = agents[i];
+            if ((i & (WarmBatch - 1)) == 0)
+            {
+                Warm(i, Math.Min(count, i + WarmBatch));
+            }
+
+            ref var s = ref states[i];
 
             // A changed area mask plans again. Checked here rather than in a pass of its own over the
             // whole crowd; the plan is made right after this loop, before anyone steers.
-            if (a.hasDestination && !a.planQueued && a.plannedMask != a.areaMask)
+            if (s.HasDestination && !s.PlanQueued && s.PlannedMask != s.AreaMask)
             {
-                DestinationChanged(a, force: true);
-                a.arrived = false;
+                DestinationChanged(agents[i], force: true);
+                s.Arrived = false;
             }
 
-            var p = a.updatePosition || !a.nextPositionKnown ? PositionOf(a.transform!) : a.nextPosition;
-            a.nextPosition = p;
-            a.nextPositionKnown = true;
-            positions[i] = new Vector2(p.X, p.Z);
-            predicted[i] = positions[i] + a.velocity * deltaTime;
-            heading[i] = a.hasDestination ? a.steeringTarget - positions[i] : Vector2.Zero;
-            keys[i] = a.hasDestination ? CrowdKey(a.destinationKey) : NoKey;
+            var p = s.UpdatePosition || !s.NextPositionKnown ? PositionOf(agentTransforms[i]!) : s.NextPosition;
+            s.NextPosition = p;
+            s.NextPositionKnown = true;
+            var flat = new Vector2(p.X, p.Z);
+            positions[i] = flat;
+            predicted[i] = flat + s.Velocity * deltaTime;
+            heading[i] = s.HasDestination ? s.SteeringTarget - flat : Vector2.Zero;
+            keys[i] = s.HasDestination ? CrowdKey(s.DestinationKey) : NoKey;
             queued[i] = false;
             separation[i] = Vector2.Zero;
             pushes[i] = Vector2.Zero;
-            var r = a.avoidance ? MathF.Max(a.radius, 0.01f) : 0f;
+            var r = s.Avoidance ? MathF.Max(s.Radius, 0.01f) : 0f;
             radii[i] = r;
             maxRadius = MathF.Max(maxRadius, r);
-            mobility[i] = a.isStopped ? 0.2f : a.arrived || !a.hasDestination ? 0.5f : 1f;
+            mobility[i] = s.IsStopped ? 0.2f : s.Arrived || !s.HasDestination ? 0.5f : 1f;
         }
 
         if (pending.Count > 0)
@@ -432,9 +475,32 @@ public sealed class NavigationSystem : EngineSystem
         Neighbours();
         for (var i = 0; i < count; i++)
         {
-            var a = agents[i];
-            Place(grid, a, i, Steer(grid, a, i, deltaTime), deltaTime);
+            if ((i & (WarmBatch - 1)) == 0)
+            {
+                Warm(i, Math.Min(count, i + WarmBatch));
+            }
+
+            ref var s = ref states[i];
+            Place(grid, ref s, i, Steer(grid, ref s, i, deltaTime), deltaTime);
         }
+    }
+
+    /// <summary>
+    /// Reads the positions of the next few agents' transforms in a loop whose loads do not wait on
+    /// one another: the transforms lie scattered over the heap, and read one by one between the
+    /// rest of an agent's work each read would wait on memory alone. The batch stays in cache until
+    /// its agents are read (or written).
+    /// </summary>
+    private void Warm(int start, int end)
+    {
+        var sum = 0f;
+        var transforms = agentTransforms;
+        for (var i = start; i < end; i++)
+        {
+            sum += transforms[i]!.LocalPosition.X;
+        }
+
+        warmth = sum;
     }
 
     /// <summary>World position without building the world matrix for root objects.</summary>
@@ -533,9 +599,10 @@ public sealed class NavigationSystem : EngineSystem
 
     private void Queue(NavMeshAgent a)
     {
-        if (!a.planQueued)
+        ref var s = ref a.State;
+        if (!s.PlanQueued)
         {
-            a.planQueued = true;
+            s.PlanQueued = true;
             pending.Add(a);
         }
     }
@@ -556,11 +623,12 @@ public sealed class NavigationSystem : EngineSystem
         for (var i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            a.routeSlot = -1;
+            ref var s = ref states[i];
+            s.RouteSlot = -1;
             a.corners.Clear();
-            if (a.hasDestination)
+            if (s.HasDestination)
             {
-                a.destinationKey = long.MinValue;
+                s.DestinationKey = long.MinValue;
                 Queue(a);
             }
         }
@@ -575,47 +643,49 @@ public sealed class NavigationSystem : EngineSystem
         for (var i = 0; i < pending.Count; i++)
         {
             var a = pending[i];
-            if (!a.planQueued || a.slot < 0)
+            if (a.slot < 0 || !states[a.slot].PlanQueued)
             {
                 continue;
             }
 
             Detach(a);
-            a.destinationKey = KeyOf(grid, a.destination);
-            a.plannedMask = a.areaMask;
-            a.routeVersion = grid.Version;
-            if (lastSlot < 0 || a.destinationKey != lastKey || a.areaMask != lastMask)
+            ref var s = ref states[a.slot];
+            s.DestinationKey = KeyOf(grid, s.Destination);
+            s.PlannedMask = s.AreaMask;
+            s.RouteVersion = grid.Version;
+            if (lastSlot < 0 || s.DestinationKey != lastKey || s.AreaMask != lastMask)
             {
-                lastKey = a.destinationKey;
-                lastMask = a.areaMask;
-                lastSlot = FindOrCreateSlot(grid, lastKey, lastMask, a.destination);
+                lastKey = s.DestinationKey;
+                lastMask = s.AreaMask;
+                lastSlot = FindOrCreateSlot(grid, lastKey, lastMask, s.Destination);
             }
 
-            a.routeSlot = lastSlot;
-            if (a.routeSlot >= 0)
+            s.RouteSlot = lastSlot;
+            if (s.RouteSlot >= 0)
             {
-                slots[a.routeSlot]!.Users++;
+                slots[s.RouteSlot]!.Users++;
             }
         }
 
         for (var i = 0; i < pending.Count; i++)
         {
             var a = pending[i];
-            if (!a.planQueued || a.slot < 0)
+            if (a.slot < 0 || !states[a.slot].PlanQueued)
             {
                 continue;
             }
 
-            a.planQueued = false;
-            a.arrived = false;
-            a.cornerIndex = 1;
-            a.usingOwnPath = false;
-            var slot = a.routeSlot >= 0 ? slots[a.routeSlot] : null;
-            var target = slot?.TargetCell ?? MapTarget(grid, new Vector2(a.destination.X, a.destination.Z), a.areaMask);
-            a.targetCell = target;
+            ref var s = ref states[a.slot];
+            s.PlanQueued = false;
+            s.Arrived = false;
+            s.CornerIndex = 1;
+            s.UsingOwnPath = false;
+            var slot = s.RouteSlot >= 0 ? slots[s.RouteSlot] : null;
+            var target = slot?.TargetCell ?? MapTarget(grid, new Vector2(s.Destination.X, s.Destination.Z), s.AreaMask);
+            s.TargetCell = target;
             if (target < 0)
             {
-                a.status = NavMeshPathStatus.PathInvalid;
+                s.Status = NavMeshPathStatus.PathInvalid;
                 a.corners.Clear();
                 continue;
             }
@@ -631,31 +701,31 @@ public sealed class NavigationSystem : EngineSystem
                 }
 
                 a.corners.Clear();
-                a.status = NavMeshPathStatus.PathComplete;
+                s.Status = NavMeshPathStatus.PathComplete;
                 continue;
             }
 
-            PlanOwnPath(grid, a, target);
+            PlanOwnPath(grid, a, ref s, target);
         }
 
         pending.Clear();
     }
 
-    private void PlanOwnPath(NavGrid grid, NavMeshAgent a, int target)
+    private void PlanOwnPath(NavGrid grid, NavMeshAgent a, ref AgentState s, int target)
     {
-        var p = a.nextPositionKnown && !a.updatePosition ? a.nextPosition : PositionOf(a.transform!);
-        if (!StartCell(grid, new Vector2(p.X, p.Z), a.areaMask, out var start, out var from))
+        var p = s.NextPositionKnown && !s.UpdatePosition ? s.NextPosition : PositionOf(a.transform!);
+        if (!StartCell(grid, new Vector2(p.X, p.Z), s.AreaMask, out var start, out var from))
         {
-            a.status = NavMeshPathStatus.PathInvalid;
+            s.Status = NavMeshPathStatus.PathInvalid;
             a.corners.Clear();
             return;
         }
 
-        var to = ClampIntoCell(grid, target, new Vector2(a.destination.X, a.destination.Z));
-        a.status = pathfinder.Find(grid, start, from, target, to, a.areaMask, areaCosts, a.corners);
-        a.usingOwnPath = true;
-        a.cornerIndex = 1;
-        a.recheckTimer = RecheckInterval;
+        var to = ClampIntoCell(grid, target, new Vector2(s.Destination.X, s.Destination.Z));
+        s.Status = pathfinder.Find(grid, start, from, target, to, s.AreaMask, areaCosts, a.corners);
+        s.UsingOwnPath = true;
+        s.CornerIndex = 1;
+        s.RecheckTimer = RecheckInterval;
         PathSearches++;
     }
 
@@ -745,12 +815,6 @@ public sealed class NavigationSystem : EngineSystem
         sortedX = new float[size + Vector256<float>.Count];
         sortedZ = new float[size + Vector256<float>.Count];
         sortedRadius = new float[size + Vector256<float>.Count];
-        hitBuffer = new int[size];
-        sortedSepX = new float[size];
-        sortedSepZ = new float[size];
-        sortedPushX = new float[size];
-        sortedPushZ = new float[size];
-        sortedBlocked = new bool[size];
         sortedMobility = new float[size + Vector256<float>.Count];
         sortedAgent = new int[size];
         sortedAhead = new Vector2[size];
@@ -827,182 +891,211 @@ public sealed class NavigationSystem : EngineSystem
     /// away from those within (r1 + r2) × range, weighted by closeness, length at most 1), the push
     /// out of overlaps (shared by how easily each side moves), and whether an agent has run into a
     /// settled one with the same destination right ahead of it, on its way to its steering target
-    /// (it then queues behind it instead of shoving into the crowd at the destination). Each pair is
-    /// met once, from the agent earlier in bucket order, and both sides take their share.
+    /// (it then queues behind it instead of shoving into the crowd at the destination). Each agent
+    /// sums its own side over its whole neighbourhood: the terms of a pair are met twice, but the
+    /// sums stay in registers and nothing is written to a neighbour, so a packed crowd runs eight
+    /// neighbours at a time without a branch or a scattered write.
     /// </summary>
     private void Neighbours()
     {
         var width = hashWidth;
         var depth = hashDepth;
-        var start = bucketStart;
-        Array.Clear(sortedSepX, 0, sortedCount);
-        Array.Clear(sortedSepZ, 0, sortedCount);
-        Array.Clear(sortedPushX, 0, sortedCount);
-        Array.Clear(sortedPushZ, 0, sortedCount);
-        Array.Clear(sortedBlocked, 0, sortedCount);
         for (var k = 0; k < sortedCount; k++)
         {
             var b = bucketOf[sortedAgent[k]];
             var bz = b / width;
             var bx = b - bz * width;
-            var x0 = Math.Max(bx - BucketSpan, 0);
-            var x1 = Math.Min(bx + BucketSpan, width - 1);
-
-            // The half of the neighbourhood that comes later in bucket order: the rest of this row, then the rows above.
-            Pairs(k, k + 1, start[bz * width + x1 + 1]);
-            for (var z = bz + 1; z <= Math.Min(bz + BucketSpan, depth - 1); z++)
-            {
-                Pairs(k, start[z * width + x0], start[z * width + x1 + 1]);
-            }
-        }
-
-        for (var k = 0; k < sortedCount; k++)
-        {
+            var sums = default(NeighbourSums);
+            Sum(k, Math.Max(bx - BucketSpan, 0), Math.Min(bx + BucketSpan, width - 1), Math.Max(bz - BucketSpan, 0), Math.Min(bz + BucketSpan, depth - 1), ref sums);
             var i = sortedAgent[k];
-            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sortedSepX[k], sortedSepZ[k]), 1f);
-            pushes[i] = new Vector2(sortedPushX[k], sortedPushZ[k]);
-            queued[i] = sortedBlocked[k];
+            separation[i] = VectorUtil.ClampMagnitude(new Vector2(sums.SepX, sums.SepZ), 1f);
+            pushes[i] = new Vector2(sums.PushX, sums.PushZ);
+            queued[i] = sums.Blocked;
         }
     }
 
-    /// <summary>Agent k against the agents [from, to) of the sorted order, every one after k.</summary>
-    private void Pairs(int k, int from, int to)
+    /// <summary>Agent k's side of its pairs with the agents in buckets x0..x1 × z0..z1 (k itself left out).</summary>
+    private void Sum(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums)
     {
-        if (from >= to)
+        var start = bucketStart;
+        var width = hashWidth;
+        if (!Vector256.IsHardwareAccelerated)
         {
+            for (var row = z0 * width; row <= z1 * width; row += width)
+            {
+                for (int m = start[row + x0], to = start[row + x1 + 1]; m < to; m++)
+                {
+                    if (m != k)
+                    {
+                        AddPair(k, m, ref sums);
+                    }
+                }
+            }
+
             return;
         }
 
         var px = sortedX[k];
         var pz = sortedZ[k];
-        var ri = sortedRadius[k];
         var mi = sortedMobility[k];
+        var ahead = sortedAhead[k];
         var key = sortedKey[k];
-        var aheadI = sortedAhead[k];
-        var aheadCosI = 0.5f * aheadI.Length();
-        var hits = FindInReach(px, pz, ri, from, to);
-        float sepX = 0f, sepZ = 0f, pushX = 0f, pushZ = 0f;
-        var blocked = false;
-        for (var h = 0; h < hits; h++)
+
+        // Settled agents only make room when touched, so a crowd at rest stays at rest. The weights
+        // and the overlap clamp at zero rather than being branched on: in a packed crowd each test
+        // is a coin toss, and a zero term adds nothing.
+        var rangeScale = Vector256.Create(mi >= 1f ? SeparationRange : 1f);
+        var x = Vector256.Create(px);
+        var z = Vector256.Create(pz);
+        var r = Vector256.Create(sortedRadius[k]);
+        var mobility = Vector256.Create(mi);
+        var aheadX = Vector256.Create(ahead.X);
+        var aheadZ = Vector256.Create(ahead.Y);
+        var aheadCos = Vector256.Create(0.5f * ahead.Length());
+        var keys = Vector256.Create(key);
+        var sameKeyAllowed = key != NoKey ? Vector256<int>.AllBitsSet : Vector256<int>.Zero;
+        var range = Vector256.Create(SeparationRange);
+        var coincident = Vector256.Create(CoincidentDistance);
+        var one = Vector256.Create(1f);
+        var zero = Vector256<float>.Zero;
+        var relax = Vector256.Create(OverlapRelax);
+        var queueContact = Vector256.Create(QueueContact);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
+        ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
+        ref var ms = ref MemoryMarshal.GetArrayDataReference(sortedMobility);
+        ref var ks = ref MemoryMarshal.GetArrayDataReference(sortedKey);
+        var sepX = zero;
+        var sepZ = zero;
+        var pushX = zero;
+        var pushZ = zero;
+        var blocked = Vector256<int>.Zero;
+        var self = Vector256.Create(k);
+        for (var row = z0 * width; row <= z1 * width; row += width)
         {
-            var m = hitBuffer[h];
-            var dx = px - sortedX[m];
-            var dz = pz - sortedZ[m];
-            var sq = dx * dx + dz * dz;
-            var contact = ri + sortedRadius[m];
-            var reach = contact * SeparationRange;
-            var distance = MathF.Sqrt(sq);
-            if (distance > 1e-4f)
-            {
-                var inverse = 1f / distance;
-                dx *= inverse;
-                dz *= inverse;
-            }
-            else
-            {
-                var apart = Apart(sortedAgent[k], sortedAgent[m]);
-                dx = apart.X;
-                dz = apart.Y;
-            }
-
-            // (dx, dz) points from m to k. Settled agents only make room when touched, so a crowd at
-            // rest stays at rest. The weights and the overlap clamp at zero rather than being branched
-            // on: in a packed crowd each test is a coin toss, and a zero term adds nothing.
-            var mj = sortedMobility[m];
-            var rangeI = mi >= 1f ? reach : contact;
-            var weightI = MathF.Max(rangeI - distance, 0f) / rangeI;
-            sepX += dx * weightI;
-            sepZ += dz * weightI;
-            var rangeJ = mj >= 1f ? reach : contact;
-            var weightJ = MathF.Max(rangeJ - distance, 0f) / rangeJ;
-            sortedSepX[m] -= dx * weightJ;
-            sortedSepZ[m] -= dz * weightJ;
-
-            // A settled neighbour with the same destination right ahead: a negative dot for k, a positive one for m.
-            var queueing = key != NoKey & sortedKey[m] == key & distance < contact * QueueContact;
-            var aheadJ = sortedAhead[m];
-            blocked |= queueing & mj < 1f & -(dx * aheadI.X + dz * aheadI.Y) > aheadCosI;
-            sortedBlocked[m] |= queueing & mi < 1f & dx * aheadJ.X + dz * aheadJ.Y > 0.5f * aheadJ.Length();
-
-            var both = mi + mj;
-            var shareI = both > 0f ? mi / both : 0.5f;
-            var shareJ = both > 0f ? mj / both : 0.5f;
-            var overlap = MathF.Max(contact - distance, 0f) * OverlapRelax;
-            pushX += dx * overlap * shareI;
-            pushZ += dz * overlap * shareI;
-            sortedPushX[m] -= dx * overlap * shareJ;
-            sortedPushZ[m] -= dz * overlap * shareJ;
-        }
-
-        sortedSepX[k] += sepX;
-        sortedSepZ[k] += sepZ;
-        sortedPushX[k] += pushX;
-        sortedPushZ[k] += pushZ;
-        sortedBlocked[k] |= blocked;
-    }
-
-    /// <summary>
-    /// Collects into the hit buffer, in order, the agents of [from, to) within separation reach of
-    /// the point (radius r). In a packed crowd most of a neighbourhood is out of reach, so the
-    /// distance test runs eight agents at a time without a branch per agent; the sorted arrays
-    /// carry a spare vector's worth of slack past the end, and lanes past to are masked off.
-    /// </summary>
-    private int FindInReach(float px, float pz, float r, int from, int to)
-    {
-        var hits = 0;
-        var buffer = hitBuffer;
-        var m = from;
-        if (Vector256.IsHardwareAccelerated)
-        {
-            var x = Vector256.Create(px);
-            var z = Vector256.Create(pz);
-            var radius = Vector256.Create(r);
-            var range = Vector256.Create(SeparationRange);
-            ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
-            ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
-            ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
-            for (; m < to; m += Vector256<float>.Count)
+            var to = start[row + x1 + 1];
+            var end = Vector256.Create(to);
+            for (var m = start[row + x0]; m < to; m += Vector256<float>.Count)
             {
                 var dx = x - Vector256.LoadUnsafe(ref xs, (nuint)m);
                 var dz = z - Vector256.LoadUnsafe(ref zs, (nuint)m);
                 var sq = dx * dx + dz * dz;
-                var reach = (radius + Vector256.LoadUnsafe(ref rs, (nuint)m)) * range;
-                var bits = ~Vector256.GreaterThanOrEqual(sq, reach * reach).ExtractMostSignificantBits() & 0xFFu;
-                var left = to - m;
-                if (left < Vector256<float>.Count)
+                var contact = r + Vector256.LoadUnsafe(ref rs, (nuint)m);
+                var reach = contact * range;
+
+                // Lanes past to, k itself, and agents out of reach take no part.
+                var index = Vector256.Create(m) + lanes;
+                var live = Vector256.LessThan(index, end) & ~Vector256.Equals(index, self);
+                var inReach = Vector256.LessThan(sq, reach * reach) & live.AsSingle();
+                if (inReach.ExtractMostSignificantBits() == 0)
                 {
-                    bits &= (1u << left) - 1u;
+                    continue;
                 }
 
-                while (bits != 0)
+                var distance = Vector256.Sqrt(sq);
+                var spotOn = Vector256.LessThanOrEqual(distance, coincident) & inReach;
+                if (spotOn.ExtractMostSignificantBits() != 0)
                 {
-                    buffer[hits++] = m + BitOperations.TrailingZeroCount(bits);
-                    bits &= bits - 1u;
+                    // Two agents on the same spot part in a made-up direction, one pair at a time.
+                    var bits = spotOn.ExtractMostSignificantBits();
+                    while (bits != 0)
+                    {
+                        AddPair(k, m + BitOperations.TrailingZeroCount(bits), ref sums);
+                        bits &= bits - 1u;
+                    }
+
+                    inReach = Vector256.AndNot(inReach, spotOn);
                 }
+
+                // One division for the three quotients (1 / distance, 1 / range, 1 / mobilities): the
+                // divider is what a packed crowd waits on. Mobilities are never zero, the distance in
+                // play is above the coincident one, and the range is at least a contact.
+                var mj = Vector256.LoadUnsafe(ref ms, (nuint)m);
+                var both = mobility + mj;
+                var rangeI = contact * rangeScale;
+                var distanceRange = distance * rangeI;
+                var all = one / (distanceRange * both);
+                var inverse = all * rangeI * both;
+                dx *= inverse;
+                dz *= inverse;
+
+                // (dx, dz) points from the neighbour to k. Lanes out of play may hold anything (k itself
+                // divides by zero), so the terms are masked after the products.
+                var weight = Vector256.Max(rangeI - distance, zero) * (all * distance * both);
+                sepX += (dx * weight) & inReach;
+                sepZ += (dz * weight) & inReach;
+
+                var share = mobility * (all * distanceRange);
+                var overlap = Vector256.Max(contact - distance, zero) * relax * share;
+                pushX += (dx * overlap) & inReach;
+                pushZ += (dz * overlap) & inReach;
+
+                // A settled neighbour with the same destination right ahead.
+                var queueing = Vector256.Equals(Vector256.LoadUnsafe(ref ks, (nuint)m), keys) & sameKeyAllowed
+                    & Vector256.LessThan(distance, contact * queueContact).AsInt32()
+                    & Vector256.LessThan(mj, one).AsInt32()
+                    & Vector256.GreaterThan(-(dx * aheadX + dz * aheadZ), aheadCos).AsInt32()
+                    & inReach.AsInt32();
+                blocked |= queueing;
             }
-
-            return hits;
         }
 
-        for (; m < to; m++)
+        sums.SepX += Vector256.Sum(sepX);
+        sums.SepZ += Vector256.Sum(sepZ);
+        sums.PushX += Vector256.Sum(pushX);
+        sums.PushZ += Vector256.Sum(pushZ);
+        sums.Blocked |= blocked != Vector256<int>.Zero;
+    }
+
+    /// <summary>Agent k's side of its pair with agent m, one at a time.</summary>
+    private void AddPair(int k, int m, ref NeighbourSums sums)
+    {
+        var dx = sortedX[k] - sortedX[m];
+        var dz = sortedZ[k] - sortedZ[m];
+        var sq = dx * dx + dz * dz;
+        var contact = sortedRadius[k] + sortedRadius[m];
+        var reach = contact * SeparationRange;
+        if (!(sq < reach * reach))
         {
-            var dx = px - sortedX[m];
-            var dz = pz - sortedZ[m];
-            var reach = (r + sortedRadius[m]) * SeparationRange;
-            if (!(dx * dx + dz * dz >= reach * reach))
-            {
-                buffer[hits++] = m;
-            }
+            return;
         }
 
-        return hits;
+        var distance = MathF.Sqrt(sq);
+        if (distance > CoincidentDistance)
+        {
+            dx /= distance;
+            dz /= distance;
+        }
+        else
+        {
+            var apart = Apart(sortedAgent[k], sortedAgent[m]);
+            dx = apart.X;
+            dz = apart.Y;
+        }
+
+        var mi = sortedMobility[k];
+        var mj = sortedMobility[m];
+        var rangeI = mi >= 1f ? reach : contact;
+        var weight = MathF.Max(rangeI - distance, 0f) / rangeI;
+        sums.SepX += dx * weight;
+        sums.SepZ += dz * weight;
+        var both = mi + mj;
+        var share = both > 0f ? mi / both : 0.5f;
+        var overlap = MathF.Max(contact - distance, 0f) * OverlapRelax * share;
+        sums.PushX += dx * overlap;
+        sums.PushZ += dz * overlap;
+        var key = sortedKey[k];
+        var ahead = sortedAhead[k];
+        sums.Blocked |= key != NoKey & sortedKey[m] == key & distance < contact * QueueContact & mj < 1f
+            & -(dx * ahead.X + dz * ahead.Y) > 0.5f * ahead.Length();
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>
-    private Vector2 Steer(NavGrid grid, NavMeshAgent a, int i, float dt)
+    private Vector2 Steer(NavGrid grid, ref AgentState a, int i, float dt)
     {
         var p = positions[i];
-        var mask = a.areaMask;
+        var mask = a.AreaMask;
         var cell = grid.CellOf(p.X, p.Y);
         var walkable = cell >= 0 && grid.IsWalkable(cell, mask);
         var escapeCell = -1;
@@ -1011,12 +1104,12 @@ public sealed class NavigationSystem : EngineSystem
             escapeCell = nearest;
         }
 
-        var vertical = MathF.Abs(a.nextPosition.Y - grid.Height) <= MathF.Max(grid.AgentHeight, 1f);
-        a.onNavMesh = vertical && (walkable || escapeCell >= 0);
-        if (!a.onNavMesh)
+        var vertical = MathF.Abs(a.NextPosition.Y - grid.Height) <= MathF.Max(grid.AgentHeight, 1f);
+        a.OnNavMesh = vertical && (walkable || escapeCell >= 0);
+        if (!a.OnNavMesh)
         {
-            a.desired = Vector2.Zero;
-            a.velocity = Vector2.Zero;
+            a.Desired = Vector2.Zero;
+            a.Velocity = Vector2.Zero;
             return p;
         }
 
@@ -1024,24 +1117,24 @@ public sealed class NavigationSystem : EngineSystem
         var want = Vector2.Zero;
         var final = false;
         var toFinal = float.PositiveInfinity;
-        a.arrived = false;
-        if (a.hasDestination && !a.planQueued && a.status != NavMeshPathStatus.PathInvalid)
+        a.Arrived = false;
+        if (a.HasDestination && !a.PlanQueued && a.Status != NavMeshPathStatus.PathInvalid)
         {
             Vector2 target;
             if (!walkable)
             {
                 target = grid.Center2(escapeCell);
             }
-            else if (a.usingOwnPath)
+            else if (a.UsingOwnPath)
             {
-                target = FollowCorners(grid, a, p, dt, out final);
+                target = FollowCorners(grid, ref a, i, p, dt, out final);
             }
             else
             {
-                target = FollowField(grid, a, p, cell, out final);
+                target = FollowField(grid, ref a, p, cell, out final);
             }
 
-            a.steeringTarget = target;
+            a.SteeringTarget = target;
             var offset = target - p;
             var distance = offset.Length();
             if (final)
@@ -1049,16 +1142,16 @@ public sealed class NavigationSystem : EngineSystem
                 toFinal = distance;
             }
 
-            if (final && (a.remaining <= a.stoppingDistance + 1e-3f || (queued[i] && a.remaining <= CrowdReach(a))))
+            if (final && (a.Remaining <= a.StoppingDistance + 1e-3f || (queued[i] && a.Remaining <= CrowdReach(ref a))))
             {
-                a.arrived = true;
+                a.Arrived = true;
             }
-            else if (distance > 1e-5f && a.remaining < float.PositiveInfinity)
+            else if (distance > 1e-5f && a.Remaining < float.PositiveInfinity)
             {
-                var speed = a.speed;
-                if (final && a.autoBraking)
+                var speed = a.Speed;
+                if (final && a.AutoBraking)
                 {
-                    speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.acceleration, 0.1f) * MathF.Max(a.remaining - a.stoppingDistance, 0f)));
+                    speed = MathF.Min(speed, MathF.Sqrt(2f * MathF.Max(a.Acceleration, 0.1f) * MathF.Max(a.Remaining - a.StoppingDistance, 0f)));
                 }
 
                 want = offset / distance * speed;
@@ -1066,35 +1159,35 @@ public sealed class NavigationSystem : EngineSystem
         }
         else
         {
-            a.steeringTarget = p;
+            a.SteeringTarget = p;
         }
 
-        if (a.isStopped)
+        if (a.IsStopped)
         {
             want = Vector2.Zero;
         }
         else if (radii[i] > 0f)
         {
-            want += separation[i] * a.speed;
+            want += separation[i] * a.Speed;
         }
 
-        want = VectorUtil.ClampMagnitude(want, a.speed);
-        a.desired = want;
-        a.velocity = VectorUtil.MoveTowards(a.velocity, want, MathF.Max(a.acceleration, 0f) * dt);
-        var step = a.velocity * dt;
-        if (final && !a.isStopped)
+        want = VectorUtil.ClampMagnitude(want, a.Speed);
+        a.Desired = want;
+        a.Velocity = VectorUtil.MoveTowards(a.Velocity, want, MathF.Max(a.Acceleration, 0f) * dt);
+        var step = a.Velocity * dt;
+        if (final && !a.IsStopped)
         {
             // Never overshoot the end of the path.
-            var left = MathF.Max(toFinal - a.stoppingDistance, 0f);
+            var left = MathF.Max(toFinal - a.StoppingDistance, 0f);
             var length = step.Length();
-            if (length > left && Vector2.Dot(step, a.steeringTarget - p) > 0f)
+            if (length > left && Vector2.Dot(step, a.SteeringTarget - p) > 0f)
             {
                 step *= left / length;
             }
         }
 
         var next = Constrain(grid, p, p + step, mask);
-        a.velocity = (next - p) / dt;
+        a.Velocity = (next - p) / dt;
         return next;
     }
 
@@ -1103,35 +1196,35 @@ public sealed class NavigationSystem : EngineSystem
     /// that the agents sharing its destination fill when packed around the stopping distance, so a
     /// crowd gathers round its target instead of lining up in a stream behind the first arrivals.
     /// </summary>
-    private float CrowdReach(NavMeshAgent a)
+    private float CrowdReach(ref AgentState a)
     {
-        var users = a.routeSlot >= 0 ? slots[a.routeSlot]!.Users : 1;
-        var spacing = 2f * a.radius;
-        var stop = a.stoppingDistance;
-        return MathF.Sqrt(stop * stop + users * spacing * spacing * CrowdPacking) + a.radius;
+        var users = a.RouteSlot >= 0 ? slots[a.RouteSlot]!.Users : 1;
+        var spacing = 2f * a.Radius;
+        var stop = a.StoppingDistance;
+        return MathF.Sqrt(stop * stop + users * spacing * spacing * CrowdPacking) + a.Radius;
     }
 
     /// <summary>Steering on a shared field: straight at the destination when the cell sees it, otherwise down the field.</summary>
-    private Vector2 FollowField(NavGrid grid, NavMeshAgent a, Vector2 p, int cell, out bool final)
+    private Vector2 FollowField(NavGrid grid, ref AgentState a, Vector2 p, int cell, out bool final)
     {
-        var slot = slots[a.routeSlot]!;
+        var slot = slots[a.RouteSlot]!;
         var field = slot.Field!;
-        var end = ClampIntoCell(grid, slot.TargetCell, new Vector2(a.destination.X, a.destination.Z));
+        var end = ClampIntoCell(grid, slot.TargetCell, new Vector2(a.Destination.X, a.Destination.Z));
         var cost = field.Cost[cell];
         if (cost == float.PositiveInfinity)
         {
             // The agent's part of the area is cut off from the target.
-            a.status = NavMeshPathStatus.PathPartial;
-            a.remaining = float.PositiveInfinity;
+            a.Status = NavMeshPathStatus.PathPartial;
+            a.Remaining = float.PositiveInfinity;
             final = false;
             return p;
         }
 
-        a.status = NavMeshPathStatus.PathComplete;
+        a.Status = NavMeshPathStatus.PathComplete;
         if (field.Visible[cell])
         {
             final = true;
-            a.remaining = Vector2.Distance(p, end);
+            a.Remaining = Vector2.Distance(p, end);
             return end;
         }
 
@@ -1139,40 +1232,40 @@ public sealed class NavigationSystem : EngineSystem
         if (field.Downhill(grid, cell, out var next))
         {
             var c = grid.Center2(next);
-            a.remaining = field.Cost[next] + Vector2.Distance(p, c);
+            a.Remaining = field.Cost[next] + Vector2.Distance(p, c);
             return c;
         }
 
         final = true;
-        a.remaining = Vector2.Distance(p, end);
+        a.Remaining = Vector2.Distance(p, end);
         return end;
     }
 
     /// <summary>Steering along the agent's own corner list.</summary>
-    private Vector2 FollowCorners(NavGrid grid, NavMeshAgent a, Vector2 p, float dt, out bool final)
+    private Vector2 FollowCorners(NavGrid grid, ref AgentState a, int i, Vector2 p, float dt, out bool final)
     {
-        var corners = a.corners;
+        var corners = agents[i].corners;
         var last = corners.Count - 1;
         if (last < 0)
         {
             final = true;
-            a.remaining = 0f;
+            a.Remaining = 0f;
             return p;
         }
 
-        var index = Math.Clamp(a.cornerIndex, 0, last);
+        var index = Math.Clamp(a.CornerIndex, 0, last);
         while (index < last && Vector2.DistanceSquared(p, Flat(corners[index])) <= CornerReach * CornerReach)
         {
             index++;
         }
 
         // Pushed past a corner (by the crowd or from outside): skip it once the next one is in sight.
-        if (index < last && grid.SegmentClear(p, Flat(corners[index + 1]), a.areaMask))
+        if (index < last && grid.SegmentClear(p, Flat(corners[index + 1]), a.AreaMask))
         {
             index++;
         }
 
-        a.cornerIndex = index;
+        a.CornerIndex = index;
         var target = Flat(corners[index]);
         var remaining = Vector2.Distance(p, target);
         for (var k = index + 1; k <= last; k++)
@@ -1180,15 +1273,15 @@ public sealed class NavigationSystem : EngineSystem
             remaining += Vector2.Distance(Flat(corners[k - 1]), Flat(corners[k]));
         }
 
-        a.remaining = remaining;
+        a.Remaining = remaining;
         final = index == last;
-        a.recheckTimer -= dt;
-        if (a.recheckTimer <= 0f)
+        a.RecheckTimer -= dt;
+        if (a.RecheckTimer <= 0f)
         {
-            a.recheckTimer = RecheckInterval;
-            if (!grid.SegmentClear(p, target, a.areaMask))
+            a.RecheckTimer = RecheckInterval;
+            if (!grid.SegmentClear(p, target, a.AreaMask))
             {
-                DestinationChanged(a, force: true);
+                DestinationChanged(agents[i], force: true);
             }
         }
 
@@ -1208,45 +1301,55 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>Writes the agent's final position (and facing) for this step.</summary>
-    private void Place(NavGrid grid, NavMeshAgent a, int i, Vector2 p, float dt)
+    private void Place(NavGrid grid, ref AgentState a, int i, Vector2 p, float dt)
     {
         var start = positions[i];
         var push = pushes[i];
         if (push != Vector2.Zero)
         {
-            p = Constrain(grid, p, p + push, a.areaMask);
+            p = Constrain(grid, p, p + push, a.AreaMask);
         }
 
         if (p != start)
         {
-            var y = a.nextPosition.Y;
-            a.nextPosition = new Vector3(p.X, y, p.Y);
-            if (a.updatePosition)
+            var y = a.NextPosition.Y;
+            a.NextPosition = new Vector3(p.X, y, p.Y);
+            if (a.UpdatePosition)
             {
-                var t = a.transform!;
+                var t = agentTransforms[i]!;
                 if (t.Parent is null)
                 {
-                    t.LocalPosition = a.nextPosition;
+                    t.LocalPosition = a.NextPosition;
                 }
                 else
                 {
-                    t.Position = a.nextPosition;
+                    t.Position = a.NextPosition;
                 }
             }
         }
 
-        if (a.updateRotation && a.velocity.LengthSquared() > 1e-4f)
+        if (a.UpdateRotation && a.Velocity.LengthSquared() > 1e-4f)
         {
-            var t = a.transform!;
+            var t = agentTransforms[i]!;
             var forward = t.Forward;
             var current = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
-            var wanted = MathF.Atan2(a.velocity.X, a.velocity.Y) * MathUtil.Rad2Deg;
+            var wanted = MathF.Atan2(a.Velocity.X, a.Velocity.Y) * MathUtil.Rad2Deg;
             if (MathF.Abs(MathUtil.DeltaAngle(current, wanted)) > 0.01f)
             {
-                var yaw = MathUtil.MoveTowardsAngle(current, wanted, MathF.Max(a.angularSpeed, 0f) * dt);
+                var yaw = MathUtil.MoveTowardsAngle(current, wanted, MathF.Max(a.AngularSpeed, 0f) * dt);
                 t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
             }
         }
+    }
+
+    /// <summary>One agent's sums over its neighbours.</summary>
+    private struct NeighbourSums
+    {
+        public float SepX;
+        public float SepZ;
+        public float PushX;
+        public float PushZ;
+        public bool Blocked;
     }
 
     /// <summary>Agents heading for the same destination cell (with the same area mask) and their shared field.</summary>

@@ -95,6 +95,50 @@ public class NavAgentTests
         Assert.True(host.RunUntil(() => NavFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, -8f)) < 0.1f, 400));
     }
 
+    [Fact]
+    public void Settings_and_plans_follow_an_agent_through_slot_moves_copies_and_re_enabling()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        BakeWallArena();
+        var first = NavFixture.Agent(new Vector3(-10f, 0f, -8f), speed: 2f);
+        var middle = NavFixture.Agent(new Vector3(-10f, 0f, 8f), speed: 2f);
+        var last = NavFixture.Agent(new Vector3(10f, 0f, 8f), speed: 3f);
+        first.SetDestination(new Vector3(10f, 0f, -8f));
+        last.SetDestination(new Vector3(-10f, 0f, 8f));
+        host.RunSeconds(0.5f);
+
+        // Disabling the first agent moves the last one into its place; the moved one keeps its plan
+        // and motion, and a setting changed after the move is the one it walks with.
+        first.Enabled = false;
+        Assert.True(last.HasPath);
+        Assert.Equal(new Vector3(-10f, 0f, 8f), last.Destination);
+        Assert.InRange(last.Velocity.Length(), 2.9f, 3.01f);
+        last.speed = 5f;
+        last.acceleration = 100f;
+        host.RunSeconds(0.5f);
+        Assert.InRange(last.Velocity.Length(), 4.9f, 5.01f);
+        Assert.Equal(5f, last.speed);
+
+        // A copy made of an enabled agent carries the settings as they stand now.
+        middle.speed = 3f;
+        middle.radius = 0.3f;
+        var copy = EngineObject.Instantiate(middle.GameObject).GetComponent<NavMeshAgent>()!;
+        Assert.Equal(3f, copy.speed);
+        Assert.Equal(0.3f, copy.radius);
+        copy.acceleration = 100f;
+        copy.SetDestination(new Vector3(-10f, 0f, -8f));
+        host.RunSeconds(0.5f);
+        Assert.InRange(copy.Velocity.Length(), 2.9f, 3.01f);
+
+        // Changed while disabled, a setting is in force when the agent is enabled again, and its plan goes on.
+        first.speed = 4f;
+        first.acceleration = 100f;
+        first.Enabled = true;
+        host.RunSeconds(0.5f);
+        Assert.True(first.HasPath);
+        Assert.InRange(first.Velocity.Length(), 3.9f, 4.01f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
