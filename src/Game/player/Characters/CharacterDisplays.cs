@@ -24,9 +24,17 @@ public static class CharacterDisplays
     {
         registry.Register(Folder + "Gunslinger", () => Display("Gunslinger", root => GunslingerModel.Build(root, withGun: true), null));
         registry.Register(Folder + "Hunter", () => Display("Hunter", root => HunterModel.Build(root), hand => WeaponMeshes.Crossbow(hand)));
-        registry.Register(Folder + "Witch", () => Display("Witch", root => WitchModel.Build(root), hand => WeaponMeshes.Staff(hand, Color.Hex("#8ff0c8"))));
+        registry.Register(Folder + "Witch", () => Display("Witch", root => WitchModel.Build(root), Upright(hand => WeaponMeshes.Staff(hand, Color.Hex("#8ff0c8")))));
         registry.Register(Folder + "Barbarian", () => Display("Barbarian", root => BarbarianModel.Build(root), hand => MeleeWeaponMeshes.Axe(hand, Color.Hex("#ffffff")).SetActive(false)));
     }
+
+    // The hand holds a weapon pointing where it shoots, down along the hanging arm; a staff at rest
+    // stands up beside her instead of trailing on the ground.
+    private static Action<GameObject> Upright(Action<GameObject> weapon) => held =>
+    {
+        held.Transform.LocalRotation = QuaternionUtil.Euler(-90f, 0f, 0f);
+        weapon(held);
+    };
 
     public static GameObject Display(string name, Func<GameObject, CharacterModel> build, Action<GameObject>? weapon)
     {

@@ -108,7 +108,7 @@ public sealed class HomeCharacterController : Component
         switch (CharacterPurchase.TryPurchase(charactersContainer, displayedCharacterIndex))
         {
             case CharacterPurchaseResult.Bought:
-                MD.AddMd("hero", "hero", HeroAttribute(character.GetName()));
+                MD.AddMd("hero", "hero", HeroAttribute(character.GetName(), displayedCharacterIndex));
                 return true;
             case CharacterPurchaseResult.NotNext:
                 Log.Info($"{character.GetName()} waits for the characters before it to be bought.");
@@ -143,13 +143,23 @@ public sealed class HomeCharacterController : Component
         }
     }
 
-    /// <summary>The analytics name of a bought character.</summary>
-    public static string HeroAttribute(string characterName) => characterName switch
+    /// <summary>
+    /// The analytics name of a bought character: characters numbered "3" and "4" are the wizard and
+    /// the boy. Characters named in words count by their place in the list, so the report keeps
+    /// telling them apart instead of calling every one "girl".
+    /// </summary>
+    public static string HeroAttribute(string characterName, int index)
     {
-        "3" => "wizard",
-        "4" => "boy",
-        _ => "girl",
-    };
+        var number = int.TryParse(characterName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _)
+            ? characterName
+            : (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return number switch
+        {
+            "3" => "wizard",
+            "4" => "boy",
+            _ => "girl",
+        };
+    }
 
     protected override void Awake() => ReplaceSpawnedCharacter(SelectedIndex(), false);
 
