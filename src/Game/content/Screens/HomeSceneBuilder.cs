@@ -8,9 +8,9 @@ using VelkinKit;
 namespace SkullSiege.Content;
 
 /// <summary>
-/// The home scene: the areas' graveyards on a turntable behind the gunslinger, the currency
-/// pills and the settings button at the top, the area card with its arrows, and the normal and
-/// nightmare play buttons at the bottom.
+/// The home scene: the areas' graveyards on a turntable behind the selected character, the
+/// currency pills and the settings and characters buttons at the top, the area card with its
+/// arrows, the normal and nightmare play buttons at the bottom, and the character shop.
 /// </summary>
 public static class HomeSceneBuilder
 {
@@ -18,7 +18,12 @@ public static class HomeSceneBuilder
     public const string SkullsPath = "Currencies/Skulls";
     public const string RedSkullsPath = "Currencies/RedSkulls";
     public const string HighScorePathFormat = "Endless/HighScores/Level{0}";
+    public const float CharacterYaw = 200f;
+    public const float CharacterScale = 1.25f;
     public static readonly string[] AreaNames = ["烈日墓地", "黄昏荒原"];
+
+    /// <summary>Where the selected character stands, in front of the turntable.</summary>
+    public static readonly Vector3 CharacterSpot = new(0f, 0f, -TurntableRadius - 0.8f);
 
     public static void Build(Scene scene)
     {
@@ -32,7 +37,17 @@ public static class HomeSceneBuilder
         var camera = Camera3D();
         var environment = Lighting(palettes[0]);
         var world = HomeTurntable.Build(palettes, TurntableRadius);
-        Gunslinger();
+        var characters = Resources.TryLoad<PlayableCharactersContainer>(CharacterLevelParts.ContainerPath, out var c, out _) ? c : null;
+        if (characters is not null)
+        {
+            CharacterPortraits.Fill(characters);
+        }
+
+        var display = characters is null ? null : CharacterShopBuilder.Display(characters, CharacterSpot, CharacterYaw, CharacterScale);
+        if (display is null)
+        {
+            Gunslinger();
+        }
 
         var canvas = Ui.Canvas("Home", sortingOrder: 0);
         var safe = Ui.Fill("Safe Area", canvas);
@@ -71,6 +86,11 @@ public static class HomeSceneBuilder
         Ui.Image(blocker, new Color(0f, 0f, 0f, 0f), raycastTarget: true);
         blocker.GameObject.SetActive(false);
         nightmare.touchBlocker = blocker.GameObject;
+
+        if (display is not null)
+        {
+            CharacterShopBuilder.Build(main, mainView, home, display, characters, reds);
+        }
 
         PopupTemplates.BuildInfoPopup();
         DailyRewardsHomeParts.Add(main);
@@ -151,13 +171,14 @@ public static class HomeSceneBuilder
         return env;
     }
 
+    // Without the characters' data the gunslinger still stands there, only not for sale.
     private static void Gunslinger()
     {
         var model = GunslingerModel.Build();
         model.Root.Name = "Selected Character";
-        model.Root.Transform.Position = new Vector3(0f, 0f, -TurntableRadius - 0.8f);
-        model.Root.Transform.Rotation = QuaternionUtil.Euler(0f, 200f, 0f);
-        model.Root.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1.25f);
+        model.Root.Transform.Position = CharacterSpot;
+        model.Root.Transform.Rotation = QuaternionUtil.Euler(0f, CharacterYaw, 0f);
+        model.Root.Transform.LocalScale = new Vector3(CharacterScale, CharacterScale, CharacterScale);
     }
 
     private static (Currency? Skulls, Currency? RedSkulls) TopBar(RectTransform main)

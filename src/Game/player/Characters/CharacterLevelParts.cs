@@ -26,6 +26,7 @@ public static class CharacterLevelParts
         }
 
         GiveDefaultSounds(container);
+        CharacterPortraits.Fill(container);
         var skinner = player.GetComponent<PlayerSkinner>() ?? player.AddComponent<PlayerSkinner>();
         var refs = player.GetComponent<PlayableCharacterReferences>();
         skinner.playableCharactersContainer = container;
