@@ -15,6 +15,8 @@ namespace Engine.Animation;
 /// </remarks>
 public sealed class AnimationSystem : EngineSystem
 {
+    private const int LookBatch = 32;
+
     private Animator?[] owners = new Animator?[16];
     private bool[] parked = new bool[16];
     private bool[] unscaled = new bool[16];
@@ -25,6 +27,7 @@ public sealed class AnimationSystem : EngineSystem
     private float[] lengths = new float[16];
     private float[] dues = new float[16];
     private Rendering.CullGroup?[] groups = new Rendering.CullGroup?[16];
+    private bool[] inView = new bool[16];
     private int used;
     private bool iterating;
     private int holes;
@@ -34,6 +37,12 @@ public sealed class AnimationSystem : EngineSystem
 
     /// <summary>Enabled animators.</summary>
     public int Count => used - holes;
+
+    /// <summary>Goes up whenever an animator calls game code (events, look-at handlers) during the pass.</summary>
+    internal int Callbacks { get; set; }
+
+    /// <summary>Whether the system holds the animator's clock (it is out of view with nothing due).</summary>
+    internal bool IsParked(Animator animator) => animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && parked[slot];
 
     internal void Add(Animator animator)
     {
@@ -137,13 +146,22 @@ public sealed class AnimationSystem : EngineSystem
         }
 
         iterating = true;
+        var lookedUpTo = 0;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                if (parked[i] && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
+                if (parked[i])
                 {
-                    continue;
+                    if (i >= lookedUpTo)
+                    {
+                        lookedUpTo = LookAhead(i, Math.Min(count, i + LookBatch));
+                    }
+
+                    if (!inView[i] && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
+                    {
+                        continue;
+                    }
                 }
 
                 var a = owners[i];
@@ -153,6 +171,7 @@ public sealed class AnimationSystem : EngineSystem
                 }
 
                 Unpark(i);
+                var calls = Callbacks;
                 try
                 {
                     a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : deltaTime);
@@ -160,6 +179,12 @@ public sealed class AnimationSystem : EngineSystem
                 catch (Exception ex)
                 {
                     EngineRuntime.Current.ReportError(a, ex);
+                }
+
+                if (calls != Callbacks)
+                {
+                    // Game code ran and may have turned a view group off (which counts as seen): look again.
+                    lookedUpTo = i + 1;
                 }
 
                 if (editsSeen != RuntimeAnimatorController.Edits)
@@ -184,16 +209,29 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>
-    /// The pass of a parked animator, as the animator itself would run it (the same sums in the
-    /// same order); false when it came into view or something falls due, for a full pass instead.
+    /// Reads whether the view groups of the next few parked animators are in view, in a loop
+    /// whose loads do not wait on one another: the groups lie scattered over the heap, and one
+    /// by one each look would mostly wait on memory; fetched together the waits overlap.
+    /// </summary>
+    private int LookAhead(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            if (parked[i])
+            {
+                inView[i] = groups[i]!.IsVisible;
+            }
+        }
+
+        return end;
+    }
+
+    /// <summary>
+    /// The pass of a parked animator out of view, as the animator itself would run it (the same
+    /// sums in the same order); false when something falls due, for a full pass instead.
     /// </summary>
     private bool StepParked(int i, float delta)
     {
-        if (groups[i]!.IsVisible)
-        {
-            return false;
-        }
-
         var dt = delta * speeds[i];
         var n = times[i];
         if (!(dt > 0f && float.IsFinite(dt)))
@@ -243,6 +281,7 @@ public sealed class AnimationSystem : EngineSystem
         Array.Resize(ref lengths, size);
         Array.Resize(ref dues, size);
         Array.Resize(ref groups, size);
+        Array.Resize(ref inView, size);
     }
 
     private void Compact()

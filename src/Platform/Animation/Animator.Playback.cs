@@ -257,6 +257,11 @@ public sealed partial class Animator
         }
 
         var c = compiled!;
+        if (system is { } owner)
+        {
+            owner.Callbacks++;
+        }
+
         if (GameObject.SendMessage(e.FunctionName) == 0 && c.ShouldWarn(WarnNoReceiver, e.Hash))
         {
             Log.Warning($"Animator on '{Name}': no component of the object has a method '{e.FunctionName}' for the event of {c.Label}.");
@@ -503,6 +508,11 @@ public sealed partial class Animator
     private void RunIKHandlers()
     {
         lookAtWeight = 0f;
+        if (system is { } owner)
+        {
+            owner.Callbacks++;
+        }
+
         for (var i = 0; i < ikHandlers.Count; i++)
         {
             var h = ikHandlers[i];
