@@ -33,6 +33,9 @@ public sealed class AnimationSystem : EngineSystem
     private int holes;
     private int editsSeen = RuntimeAnimatorController.Edits;
 
+    // Keeps the reads of LookAhead from being optimised away; the value means nothing.
+    private float warmth;
+
     public override int Order => 100;
 
     /// <summary>Enabled animators.</summary>
@@ -151,17 +154,14 @@ public sealed class AnimationSystem : EngineSystem
         {
             for (var i = 0; i < count; i++)
             {
-                if (parked[i])
+                if (i >= lookedUpTo)
                 {
-                    if (i >= lookedUpTo)
-                    {
-                        lookedUpTo = LookAhead(i, Math.Min(count, i + LookBatch));
-                    }
+                    lookedUpTo = LookAhead(i, Math.Min(count, i + LookBatch));
+                }
 
-                    if (!inView[i] && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
-                    {
-                        continue;
-                    }
+                if (parked[i] && !inView[i] && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
+                {
+                    continue;
                 }
 
                 var a = owners[i];
@@ -209,20 +209,27 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Reads whether the view groups of the next few parked animators are in view, in a loop
-    /// whose loads do not wait on one another: the groups lie scattered over the heap, and one
-    /// by one each look would mostly wait on memory; fetched together the waits overlap.
+    /// Reads whether the view groups of the next few parked animators are in view, and what the
+    /// full passes of the others start with, in loops whose loads do not wait on one another:
+    /// groups and animators lie scattered over the heap, and one by one each look would mostly
+    /// wait on memory; fetched together the waits overlap.
     /// </summary>
     private int LookAhead(int start, int end)
     {
+        var sum = 0f;
         for (var i = start; i < end; i++)
         {
             if (parked[i])
             {
                 inView[i] = groups[i]!.IsVisible;
             }
+            else if (owners[i] is { } a)
+            {
+                sum += a.WarmTouch();
+            }
         }
 
+        warmth = sum;
         return end;
     }
 

@@ -7,6 +7,10 @@ public sealed partial class Animator
 {
     private Rendering.CullGroup? cullGroup;
 
+    /// <summary>Touches what a full pass starts with (see <see cref="AnimationSystem"/>'s look-ahead); no effect.</summary>
+    internal float WarmTouch() => speedValue + current.Normalized + (compiled is null ? 1f : 0f) + (cullGroup is { IsVisible: true } ? 1f : 0f)
+        + (floats.Length > 0 ? floats[0] : 0f) + (cullGroup is { IsVisible: false } ? 0f : rig?.WarmTouch() ?? 0f);
+
     private void Evaluate(float deltaTime)
     {
         if (evaluating || !EnsureBound())
