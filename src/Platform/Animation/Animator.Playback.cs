@@ -129,8 +129,10 @@ public sealed partial class Animator
     /// </summary>
     private void TryParkClock()
     {
-        if (clockParked || system is null || Slot < 0 || cullGroup is not { } group || cullingModeValue == AnimatorCullingMode.AlwaysAnimate
-            || !IsAlive || !EnsureBound() || inTransition || transitionsDirty || current.Fresh || !poseDirty)
+        // Cheap reads first: most animators that get here are in view, posed (poseDirty is off).
+        if (!poseDirty || clockParked || inTransition || transitionsDirty || current.Fresh || system is null || Slot < 0
+            || cullGroup is not { } group || cullingModeValue == AnimatorCullingMode.AlwaysAnimate || !IsAlive || !EnsureBound()
+            || inTransition || transitionsDirty)
         {
             return;
         }
@@ -194,8 +196,9 @@ public sealed partial class Animator
             return;
         }
 
+        var rate = Rate(s);
         clockParked = true;
-        system.Park(Slot, group, n, Rate(s), s.Length, due);
+        system.Park(Slot, group, n, rate, s.Length, due);
     }
 
     /// <summary>Fires the events passed since the last pass; false when a callee replaced the state, ended the animator or turned it off.</summary>
