@@ -127,14 +127,7 @@ public sealed class AnimationSystem : EngineSystem
         owners[slot]!.TakeClock(times[slot], previous[slot]);
     }
 
-    public static long DebugBytes;
     protected internal override void OnAnimate(float deltaTime)
-    {
-        var dbg = GC.GetAllocatedBytesForCurrentThread();
-        try { OnAnimate2(deltaTime); } finally { DebugBytes += GC.GetAllocatedBytesForCurrentThread() - dbg; }
-    }
-
-    private void OnAnimate2(float deltaTime)
     {
         var unscaledDelta = Time.UnscaledDeltaTime;
         var count = used;
