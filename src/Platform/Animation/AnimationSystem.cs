@@ -5,21 +5,47 @@ namespace Engine.Animation;
 /// (or the real delta for <see cref="AnimatorUpdateMode.UnscaledTime"/>) times its speed.
 /// Animators join it when enabled; one that an event turns off mid-pass is skipped from then on.
 /// </summary>
+/// <remarks>
+/// Most of a crowd's animators are out of view most of the time and in the middle of a state
+/// with nothing due soon: their pass is only time moving on. Such an animator parks its clock
+/// here (time, rate, and the time at which the next event, exit time or cycle wrap is due), and
+/// while it stays out of view and nothing comes due the pass advances the clock in these arrays
+/// without touching the animator. Anything that comes due, a return into view, or any call on the
+/// animator hands the clock back first, and that pass runs in full, exactly as before.
+/// </remarks>
 public sealed class AnimationSystem : EngineSystem
 {
-    private const int WarmBatch = 16;
+    private const int LookBatch = 32;
 
-    private readonly List<Animator?> animators = [];
+    private Animator?[] owners = new Animator?[16];
+    private bool[] parked = new bool[16];
+    private bool[] unscaled = new bool[16];
+    private float[] speeds = new float[16];
+    private float[] times = new float[16];
+    private float[] previous = new float[16];
+    private float[] rates = new float[16];
+    private float[] lengths = new float[16];
+    private float[] dues = new float[16];
+    private Rendering.CullGroup?[] groups = new Rendering.CullGroup?[16];
+    private bool[] inView = new bool[16];
+    private int used;
     private bool iterating;
     private int holes;
+    private int editsSeen = RuntimeAnimatorController.Edits;
 
-    // Keeps the reads of Warm from being optimised away; the value means nothing.
+    // Keeps the reads of LookAhead from being optimised away; the value means nothing.
     private float warmth;
 
     public override int Order => 100;
 
     /// <summary>Enabled animators.</summary>
-    public int Count => animators.Count - holes;
+    public int Count => used - holes;
+
+    /// <summary>Goes up whenever an animator calls game code (events, look-at handlers) during the pass.</summary>
+    internal int Callbacks { get; set; }
+
+    /// <summary>Whether the system holds the animator's clock (it is out of view with nothing due).</summary>
+    internal bool IsParked(Animator animator) => animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && parked[slot];
 
     internal void Add(Animator animator)
     {
@@ -28,64 +54,140 @@ public sealed class AnimationSystem : EngineSystem
             return;
         }
 
-        animator.Slot = animators.Count;
-        animators.Add(animator);
+        if (used == owners.Length)
+        {
+            Grow();
+        }
+
+        var slot = used++;
+        owners[slot] = animator;
+        parked[slot] = false;
+        groups[slot] = null;
+        animator.Slot = slot;
+        Follow(slot, animator.speed, animator.updateMode);
     }
 
     internal void Remove(Animator animator)
     {
         var slot = animator.Slot;
-        if (slot < 0 || slot >= animators.Count || !ReferenceEquals(animators[slot], animator))
+        if (slot < 0 || slot >= used || !ReferenceEquals(owners[slot], animator))
         {
             return;
         }
 
+        Unpark(slot);
         animator.Slot = -1;
         if (iterating)
         {
-            animators[slot] = null;
+            owners[slot] = null;
+            groups[slot] = null;
             holes++;
             return;
         }
 
-        var last = animators.Count - 1;
+        var last = used - 1;
         if (slot != last)
         {
-            var moved = animators[last]!;
-            animators[slot] = moved;
-            moved.Slot = slot;
+            Move(last, slot);
         }
 
-        animators.RemoveAt(last);
+        owners[last] = null;
+        groups[last] = null;
+        used = last;
+    }
+
+    /// <summary>Keeps the parked clock's copy of the animator's speed and time mode.</summary>
+    internal void Follow(int slot, float speed, AnimatorUpdateMode mode)
+    {
+        speeds[slot] = speed;
+        unscaled[slot] = mode == AnimatorUpdateMode.UnscaledTime;
+    }
+
+    /// <summary>Takes over the clock of an animator out of view that has nothing due before <paramref name="due"/>.</summary>
+    internal void Park(int slot, Rendering.CullGroup group, float time, float rate, float length, float due)
+    {
+        parked[slot] = true;
+        groups[slot] = group;
+        times[slot] = time;
+        previous[slot] = time;
+        rates[slot] = rate;
+        lengths[slot] = length;
+        dues[slot] = due;
+    }
+
+    /// <summary>Hands a parked clock back to its animator.</summary>
+    internal void Unpark(int slot)
+    {
+        if (!parked[slot])
+        {
+            return;
+        }
+
+        parked[slot] = false;
+        owners[slot]!.TakeClock(times[slot], previous[slot]);
     }
 
     protected internal override void OnAnimate(float deltaTime)
     {
-        var unscaled = Time.UnscaledDeltaTime;
-        var count = animators.Count;
+        var unscaledDelta = Time.UnscaledDeltaTime;
+        var count = used;
+        if (editsSeen != RuntimeAnimatorController.Edits)
+        {
+            // A controller was edited: every animator checks its controller again in a full pass.
+            editsSeen = RuntimeAnimatorController.Edits;
+            for (var i = 0; i < count; i++)
+            {
+                Unpark(i);
+            }
+        }
+
         iterating = true;
+        var lookedUpTo = 0;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                if ((i & (WarmBatch - 1)) == 0)
+                if (i >= lookedUpTo)
                 {
-                    Warm(i, Math.Min(count, i + WarmBatch));
+                    lookedUpTo = LookAhead(i, Math.Min(count, i + LookBatch));
                 }
 
-                var a = animators[i];
+                if (parked[i] && !inView[i] && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
+                {
+                    continue;
+                }
+
+                var a = owners[i];
                 if (a is null)
                 {
                     continue;
                 }
 
+                Unpark(i);
+                var calls = Callbacks;
                 try
                 {
-                    a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaled : deltaTime);
+                    a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? unscaledDelta : deltaTime);
                 }
                 catch (Exception ex)
                 {
                     EngineRuntime.Current.ReportError(a, ex);
+                }
+
+                if (calls != Callbacks)
+                {
+                    // Game code ran and may have turned a view group off (which counts as seen): look again.
+                    lookedUpTo = i + 1;
+                }
+
+                if (editsSeen != RuntimeAnimatorController.Edits)
+                {
+                    // An event edited a controller: the animators still to come check theirs too.
+                    editsSeen = RuntimeAnimatorController.Edits;
+                    for (var j = i + 1; j < count; j++)
+                    {
+                        Unpark(j);
+                    }
                 }
             }
         }
@@ -100,50 +202,109 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Reads what the passes of the next few animators will read, in tight loops whose loads do
-    /// not wait on one another. A crowd's animators, groups and parameter arrays lie scattered
-    /// over the heap and most passes are short (the model is out of view), so one by one each
-    /// pass would mostly wait on memory; fetched together the waits overlap. Small batches stay
-    /// in cache until their passes run.
+    /// Reads whether the view groups of the next few parked animators are in view, and what the
+    /// full passes of the others start with, in loops whose loads do not wait on one another:
+    /// groups and animators lie scattered over the heap, and one by one each look would mostly
+    /// wait on memory; fetched together the waits overlap.
     /// </summary>
-    private void Warm(int start, int end)
+    private int LookAhead(int start, int end)
     {
         var sum = 0f;
         for (var i = start; i < end; i++)
         {
-            if (animators[i] is { } a)
+            if (parked[i])
+            {
+                inView[i] = groups[i]!.IsVisible;
+            }
+            else if (owners[i] is { } a)
             {
                 sum += a.WarmTouch();
             }
         }
 
-        for (var i = start; i < end; i++)
+        warmth = sum;
+        return end;
+    }
+
+    /// <summary>
+    /// The pass of a parked animator out of view, as the animator itself would run it (the same
+    /// sums in the same order); false when something falls due, for a full pass instead.
+    /// </summary>
+    private bool StepParked(int i, float delta)
+    {
+        var dt = delta * speeds[i];
+        var n = times[i];
+        if (!(dt > 0f && float.IsFinite(dt)))
         {
-            if (animators[i] is { } a)
-            {
-                sum += a.WarmCull();
-            }
+            previous[i] = n;
+            return true;
         }
 
-        warmth = sum;
+        var step = dt * rates[i] / lengths[i];
+        var after = step > 0f && float.IsFinite(step) ? n + step : n;
+        if (after >= dues[i])
+        {
+            return false;
+        }
+
+        previous[i] = n;
+        times[i] = after;
+        return true;
+    }
+
+    private void Move(int from, int to)
+    {
+        var a = owners[from]!;
+        owners[to] = a;
+        a.Slot = to;
+        parked[to] = parked[from];
+        unscaled[to] = unscaled[from];
+        speeds[to] = speeds[from];
+        times[to] = times[from];
+        previous[to] = previous[from];
+        rates[to] = rates[from];
+        lengths[to] = lengths[from];
+        dues[to] = dues[from];
+        groups[to] = groups[from];
+    }
+
+    private void Grow()
+    {
+        var size = owners.Length * 2;
+        Array.Resize(ref owners, size);
+        Array.Resize(ref parked, size);
+        Array.Resize(ref unscaled, size);
+        Array.Resize(ref speeds, size);
+        Array.Resize(ref times, size);
+        Array.Resize(ref previous, size);
+        Array.Resize(ref rates, size);
+        Array.Resize(ref lengths, size);
+        Array.Resize(ref dues, size);
+        Array.Resize(ref groups, size);
+        Array.Resize(ref inView, size);
     }
 
     private void Compact()
     {
         var write = 0;
-        for (var read = 0; read < animators.Count; read++)
+        for (var read = 0; read < used; read++)
         {
-            var a = animators[read];
-            if (a is null)
+            if (owners[read] is null)
             {
                 continue;
             }
 
-            a.Slot = write;
-            animators[write++] = a;
+            if (read != write)
+            {
+                Move(read, write);
+            }
+
+            write++;
         }
 
-        animators.RemoveRange(write, animators.Count - write);
+        Array.Clear(owners, write, used - write);
+        Array.Clear(groups, write, used - write);
+        used = write;
         holes = 0;
     }
 }

@@ -7,12 +7,9 @@ public sealed partial class Animator
 {
     private Rendering.CullGroup? cullGroup;
 
-    /// <summary>Touches the fields a pass starts with (see <see cref="AnimationSystem"/>'s batching); no effect.</summary>
-    internal float WarmTouch() => speed + current.Normalized + next.Normalized + generation
-        + (controller is null ? 1f : 0f) + (cullGroup is null ? 1f : 0f) + (compiled is null ? 1f : 0f) + (inTransition ? 1f : 0f);
-
-    /// <summary>Touches the objects the first fields point at: the view group and the parameter values.</summary>
-    internal float WarmCull() => (cullGroup is { IsVisible: true } ? 1f : 0f) + (floats.Length > 0 ? floats[0] : 0f);
+    /// <summary>Touches what a full pass starts with (see <see cref="AnimationSystem"/>'s look-ahead); no effect.</summary>
+    internal float WarmTouch() => speedValue + current.Normalized + (compiled is null ? 1f : 0f) + (cullGroup is { IsVisible: true } ? 1f : 0f)
+        + (floats.Length > 0 ? floats[0] : 0f) + (cullGroup is { IsVisible: false } ? 0f : rig?.WarmTouch() ?? 0f);
 
     private void Evaluate(float deltaTime)
     {
@@ -90,17 +87,7 @@ public sealed partial class Animator
     private void Advance(ref Playing p, float dt)
     {
         var s = compiled!.States[p.State];
-        var rate = s.Speed;
-        if (s.SpeedParameter >= 0)
-        {
-            rate *= floats[s.SpeedParameter];
-        }
-
-        if (s.Motion is not null)
-        {
-            rate *= s.Motion.RateScale(Parameters);
-        }
-
+        var rate = Rate(s);
         p.Previous = p.Normalized;
         var step = dt * rate / s.Length;
         if (step > 0f && float.IsFinite(step))
@@ -115,6 +102,103 @@ public sealed partial class Animator
             p.Normalized -= whole;
             p.Previous -= whole;
         }
+    }
+
+    /// <summary>How many state lengths a second of playback covers, from the state and the parameters it reads.</summary>
+    private float Rate(CompiledState s)
+    {
+        var rate = s.Speed;
+        if (s.SpeedParameter >= 0)
+        {
+            rate *= floats[s.SpeedParameter];
+        }
+
+        if (s.Motion is not null)
+        {
+            rate *= s.Motion.RateScale(Parameters);
+        }
+
+        return rate;
+    }
+
+    /// <summary>
+    /// After a full pass out of view that left nothing pending (no cross-fade, no condition to
+    /// check again, no fresh state), hands the clock to the animation system up to the time the
+    /// next event, exit time or cycle wrap falls due. Parameters cannot change behind its back:
+    /// every call that changes one takes the clock back.
+    /// </summary>
+    private void TryParkClock()
+    {
+        // Cheap reads first: most animators that get here are in view, posed (poseDirty is off).
+        if (!poseDirty || clockParked || inTransition || transitionsDirty || current.Fresh || system is null || Slot < 0
+            || cullGroup is not { } group || cullingModeValue == AnimatorCullingMode.AlwaysAnimate || !IsAlive || !EnsureBound()
+            || inTransition || transitionsDirty)
+        {
+            return;
+        }
+
+        var s = compiled!.States[current.State];
+        var n = current.Normalized;
+        var due = s.Loop ? 4096f : float.PositiveInfinity;
+        var events = s.Events;
+        if (s.Loop)
+        {
+            // The same sums FireEvents makes, so the first event time past now is exact.
+            var k = (int)MathF.Floor(n);
+            for (var i = 0; i < events.Length; i++)
+            {
+                var t = k + events[i].NormalizedTime;
+                if (!(t > n))
+                {
+                    t = (k + 1) + events[i].NormalizedTime;
+                }
+
+                due = MathF.Min(due, t);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < events.Length; i++)
+            {
+                if (events[i].NormalizedTime > n)
+                {
+                    due = MathF.Min(due, events[i].NormalizedTime);
+                    break;
+                }
+            }
+        }
+
+        var timed = s.ExitTimed;
+        for (var i = 0; i < timed.Length; i++)
+        {
+            var t = timed[i];
+            if (!ConditionsHold(t))
+            {
+                // Only a parameter change can make it hold, and that takes the clock back.
+                continue;
+            }
+
+            var e = t.ExitTime;
+            if (!s.Loop || e >= 1f)
+            {
+                due = MathF.Min(due, e);
+                continue;
+            }
+
+            // Due once per cycle, when the floor of (time - exit time) goes up: a little early
+            // here, so rounding in that subtraction cannot let a crossing slip by unchecked.
+            var crossing = e + (MathF.Floor(n - e) + 1f);
+            due = MathF.Min(due, crossing - (MathF.Max(1f, MathF.Abs(crossing)) * 2e-6f));
+        }
+
+        if (!(due > n))
+        {
+            return;
+        }
+
+        var rate = Rate(s);
+        clockParked = true;
+        system.Park(Slot, group, n, rate, s.Length, due);
     }
 
     /// <summary>Fires the events passed since the last pass; false when a callee replaced the state, ended the animator or turned it off.</summary>
@@ -180,6 +264,11 @@ public sealed partial class Animator
         }
 
         var c = compiled!;
+        if (system is { } owner)
+        {
+            owner.Callbacks++;
+        }
+
         if (GameObject.SendMessage(e.FunctionName) == 0 && c.ShouldWarn(WarnNoReceiver, e.Hash))
         {
             Log.Warning($"Animator on '{Name}': no component of the object has a method '{e.FunctionName}' for the event of {c.Label}.");
@@ -354,7 +443,16 @@ public sealed partial class Animator
         }
 
         r?.Measure(pose);
-        EvaluatePose(pose);
+        var mark = Pose.ScratchInUse;
+        try
+        {
+            EvaluatePose(pose);
+        }
+        finally
+        {
+            Pose.ReleaseScratch(mark);
+        }
+
         if (handlers)
         {
             RunIKHandlers();
@@ -417,6 +515,11 @@ public sealed partial class Animator
     private void RunIKHandlers()
     {
         lookAtWeight = 0f;
+        if (system is { } owner)
+        {
+            owner.Callbacks++;
+        }
+
         for (var i = 0; i < ikHandlers.Count; i++)
         {
             var h = ikHandlers[i];

@@ -37,16 +37,6 @@ public enum AnimatorCullingMode
 /// </summary>
 public sealed partial class Animator : Component
 {
-    /// <summary>The controller played; changing it (or <see cref="RuntimeAnimatorController"/>) keeps parameter values of the same name.</summary>
-    public RuntimeAnimatorController? controller;
-
-    /// <summary>Playback speed: 0 freezes the character in place (no time passes, no events fire).</summary>
-    public float speed = 1f;
-
-    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
-
-    public AnimatorCullingMode cullingMode = AnimatorCullingMode.AlwaysAnimate;
-
     /// <summary>Keep state, time and parameters while disabled; otherwise disabling resets them to the controller's defaults.</summary>
     public bool keepAnimatorStateOnDisable;
 
@@ -91,6 +81,69 @@ public sealed partial class Animator : Component
     private AnimationSystem? system;
     private AnimatorParameters? parameterView;
 
+    // Set while the animation system holds this animator's clock (see AnimationSystem): the
+    // time in `current` is then behind, and anything that reads or changes the state takes the
+    // clock back first.
+    private bool clockParked;
+
+    [SerializeField]
+    private RuntimeAnimatorController? controllerValue;
+
+    [SerializeField]
+    private float speedValue = 1f;
+
+    [SerializeField]
+    private AnimatorUpdateMode updateModeValue = AnimatorUpdateMode.Normal;
+
+    [SerializeField]
+    private AnimatorCullingMode cullingModeValue = AnimatorCullingMode.AlwaysAnimate;
+
+#pragma warning disable IDE1006 // Named like every component's settings; properties so a parked clock follows them.
+
+    /// <summary>The controller played; changing it (or <see cref="RuntimeAnimatorController"/>) keeps parameter values of the same name.</summary>
+    public RuntimeAnimatorController? controller
+    {
+        get => controllerValue;
+        set
+        {
+            Sync();
+            controllerValue = value;
+        }
+    }
+
+    /// <summary>Playback speed: 0 freezes the character in place (no time passes, no events fire).</summary>
+    public float speed
+    {
+        get => speedValue;
+        set
+        {
+            speedValue = value;
+            FollowSettings();
+        }
+    }
+
+    public AnimatorUpdateMode updateMode
+    {
+        get => updateModeValue;
+        set
+        {
+            updateModeValue = value;
+            FollowSettings();
+        }
+    }
+
+    public AnimatorCullingMode cullingMode
+    {
+        get => cullingModeValue;
+        set
+        {
+            Sync();
+            cullingModeValue = value;
+        }
+    }
+
+#pragma warning restore IDE1006
+
     /// <summary>The controller played; setting it swaps at once, keeping parameter values by name (and the state, for an override of the same base).</summary>
     public RuntimeAnimatorController? RuntimeAnimatorController
     {
@@ -109,6 +162,7 @@ public sealed partial class Animator : Component
         get => FindRig();
         set
         {
+            Sync();
             rig = value;
             rigAssigned = value is not null;
             poseDirty = true;
@@ -241,6 +295,7 @@ public sealed partial class Animator : Component
     /// </summary>
     public void SetLookAtWeight(float weight, float bodyWeight = 0f, float headWeight = 1f, float eyesWeight = 0f, float clampWeight = 0.5f)
     {
+        Sync();
         _ = eyesWeight;
         lookAtWeight = MathUtil.Clamp01(weight);
         lookAtBodyWeight = MathUtil.Clamp01(bodyWeight);
@@ -252,6 +307,7 @@ public sealed partial class Animator : Component
     /// <summary>The world point the head (and partly the body) turns toward while the look-at weight is above 0.</summary>
     public void SetLookAtPosition(Vector3 worldPosition)
     {
+        Sync();
         lookAtPosition = worldPosition;
         poseDirty = true;
     }
@@ -303,6 +359,7 @@ public sealed partial class Animator : Component
     /// </summary>
     public void Rebind()
     {
+        Sync();
         componentCountSeen = -1;
         var r = FindRig();
         r?.Bind();
@@ -332,7 +389,19 @@ public sealed partial class Animator : Component
     /// </summary>
     public void Update(float deltaTime) => Evaluate(deltaTime * speed);
 
-    internal void Tick(float deltaTime) => Evaluate(deltaTime * speed);
+    internal void Tick(float deltaTime)
+    {
+        Evaluate(deltaTime * speed);
+        TryParkClock();
+    }
+
+    /// <summary>The animation system hands back the clock it held: the current state's time.</summary>
+    internal void TakeClock(float normalized, float previous)
+    {
+        current.Normalized = normalized;
+        current.Previous = previous;
+        clockParked = false;
+    }
 
     internal int FindParameterIndex(int hash) => compiled?.FindParameter(hash) ?? -1;
 
@@ -381,8 +450,25 @@ public sealed partial class Animator : Component
 
     private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
 
+    private void Sync()
+    {
+        if (clockParked && system is not null && Slot >= 0)
+        {
+            system.Unpark(Slot);
+        }
+    }
+
+    private void FollowSettings()
+    {
+        if (system is not null && Slot >= 0)
+        {
+            system.Follow(Slot, speedValue, updateModeValue);
+        }
+    }
+
     private bool EnsureBound()
     {
+        Sync();
         var c = controller;
         if (c is null)
         {

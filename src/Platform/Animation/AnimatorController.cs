@@ -38,11 +38,15 @@ public abstract class RuntimeAnimatorController : DataAsset
 {
     private readonly object gate = new();
     private CompiledController? compiled;
+    private static int edits;
     private int compiledVersion = -1;
 
     /// <summary>Goes up on every <see cref="MarkChanged"/>; animators using the controller pick the change up.</summary>
     [JsonIgnore]
     public int Version { get; private set; }
+
+    /// <summary>Goes up on every <see cref="MarkChanged"/> of any controller: animators whose clocks the animation system holds look again.</summary>
+    internal static int Edits => Volatile.Read(ref edits);
 
     /// <summary>Call after editing the controller's lists directly, so animators rebuild their view of it.</summary>
     public void MarkChanged()
@@ -51,6 +55,8 @@ public abstract class RuntimeAnimatorController : DataAsset
         {
             Version++;
         }
+
+        Interlocked.Increment(ref edits);
     }
 
     /// <summary>Checks the controller and throws <see cref="InvalidOperationException"/> describing the first problem.</summary>

@@ -36,6 +36,9 @@ public sealed class CharacterRig : Component
     private Vector3 modelRestPosition;
     private Quaternion modelRestRotation = Quaternion.Identity;
 
+    // Keeps the reads of WarmTouch from being optimised away; the value means nothing.
+    private float warmth;
+
     public bool IsBound { get; private set; }
 
     /// <summary>Hip to foot, from a bound leg's shape (0.8 m without one).</summary>
@@ -171,10 +174,29 @@ public sealed class CharacterRig : Component
         }
     }
 
+    /// <summary>Touches the parts' transforms, which a pass in view is about to place; no effect.</summary>
+    internal float WarmTouch()
+    {
+        var sum = 0f;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] is { } t)
+            {
+                sum += t.LocalRotation.W;
+            }
+        }
+
+        return sum;
+    }
+
     /// <summary>Places the parts at their rest placement plus the pose's offsets.</summary>
     public void Apply(Pose pose)
     {
         EnsureBound();
+
+        // Each placement reads and writes a transform of its own, scattered over the heap: fetch
+        // them all first, so their waits overlap instead of following one another.
+        warmth = WarmTouch();
         var rootRotation = pose.RootRotation;
         var rootShift = pose.RootPosition;
         if (model is not null)

@@ -19,27 +19,22 @@ public enum RigPart
 /// (shoulder, hip, neck, hips) and a shift, both in the part's parent space (character space for
 /// parts directly under the character: +X right, +Y up, +Z forward), and a turn and shift of the
 /// whole rig about the character's feet (<see cref="RootRotation"/>, <see cref="RootPosition"/>).
-/// A pose also lends scratch poses to blend trees, so evaluating allocates nothing after the first frame.
+/// A pose also lends scratch poses to blend trees and cross-fades. They come from one pool per
+/// thread, shared by every pose: a scratch pose is only held while one pose is worked out, so
+/// a crowd needs no more of them than the deepest blend, and evaluating allocates nothing once
+/// the first few have been made (not a few per character, as each comes into view).
 /// </summary>
 public sealed class Pose
 {
     public const int PartCount = 7;
 
+    [ThreadStatic]
+    private static ScratchPool? sharedScratch;
+
     private readonly Vector3[] positions = new Vector3[PartCount];
     private readonly Quaternion[] rotations = new Quaternion[PartCount];
-    private readonly ScratchPool scratch;
 
-    public Pose()
-    {
-        scratch = new ScratchPool();
-        Reset();
-    }
-
-    private Pose(ScratchPool sharedScratch)
-    {
-        scratch = sharedScratch;
-        Reset();
-    }
+    public Pose() => Reset();
 
     public Vector3 RootPosition { get; set; }
 
@@ -135,10 +130,10 @@ public sealed class Pose
     /// <summary>Borrows a cleared pose with the same measurements; give it back with <see cref="ReturnScratch"/> in reverse order.</summary>
     public Pose RentScratch()
     {
-        var pool = scratch;
+        var pool = sharedScratch ??= new ScratchPool();
         if (pool.Used == pool.Poses.Count)
         {
-            pool.Poses.Add(new Pose(pool));
+            pool.Poses.Add(new Pose());
         }
 
         var p = pool.Poses[pool.Used++];
@@ -149,14 +144,26 @@ public sealed class Pose
 
     public void ReturnScratch(Pose pose)
     {
-        var pool = scratch;
-        if (pool.Used > 0 && ReferenceEquals(pool.Poses[pool.Used - 1], pose))
+        var pool = sharedScratch;
+        if (pool is not null && pool.Used > 0 && ReferenceEquals(pool.Poses[pool.Used - 1], pose))
         {
             pool.Used--;
         }
     }
 
-    /// <summary>The scratch poses of one pose tree, shared by all its scratch poses.</summary>
+    /// <summary>How many scratch poses this thread has lent out, for <see cref="ReleaseScratch"/>.</summary>
+    internal static int ScratchInUse => sharedScratch?.Used ?? 0;
+
+    /// <summary>Takes back whatever was lent after <paramref name="mark"/>, e.g. by a motion that threw halfway.</summary>
+    internal static void ReleaseScratch(int mark)
+    {
+        if (sharedScratch is { } pool && pool.Used > mark)
+        {
+            pool.Used = Math.Max(0, mark);
+        }
+    }
+
+    /// <summary>The scratch poses of one thread.</summary>
     private sealed class ScratchPool
     {
         public List<Pose> Poses { get; } = [];
