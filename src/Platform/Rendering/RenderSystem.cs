@@ -19,6 +19,9 @@ public sealed class RenderSystem : EngineSystem
     // are left out without their transforms being worked out.
     private const int WarmBatch = 16;
 
+    // The groups found in view this frame, by their place in the list.
+    private int[] drawnGroups = new int[256];
+
     private GroupNote[] notes = new GroupNote[16];
 
     // Where the warming loops leave their sums, so their loads are not dropped.
@@ -217,25 +220,41 @@ public sealed class RenderSystem : EngineSystem
             AddDraw(frame, loose[i].Item, loose[i].Transform, cull, culler);
         }
 
+        // The spheres first, in one tight pass over the list, then the models in view.
         var listed = groups.Entries;
+        if (drawnGroups.Length < listed.Length)
+        {
+            drawnGroups = new int[Math.Max(listed.Length, drawnGroups.Length * 2)];
+        }
+
+        var drawnCount = 0;
         for (var g = 0; g < listed.Length; g++)
         {
-            ref var entry = ref listed[g];
-            if (cull && entry.Data.Enabled)
+            if (cull && (g & (WarmBatch - 1)) == 0)
             {
-                if (!entry.Data.SeenBy(culler, frameNumber, entry.Transform, out var tested, out var root))
-                {
-                    ref var note = ref notes[entry.Data.NoteId];
-                    if (tested && note.Shadows > 0)
-                    {
-                        note.Note(entry.Transform, root, frameNumber);
-                    }
-
-                    continue;
-                }
+                WarmGroups(listed[g..Math.Min(listed.Length, g + WarmBatch)]);
             }
 
+            ref var entry = ref listed[g];
+            if (cull && entry.Data.Enabled && !entry.Data.SeenBy(culler, frameNumber, entry.Transform, out var tested, out var root))
+            {
+                ref var note = ref notes[entry.Data.NoteId];
+                if (tested && note.Shadows > 0)
+                {
+                    note.Note(entry.Transform, root, frameNumber);
+                }
+
+                continue;
+            }
+
+            drawnGroups[drawnCount++] = g;
+        }
+
+        for (var d = 0; d < drawnCount; d++)
+        {
+            ref var entry = ref listed[drawnGroups[d]];
             var members = entry.Item.Members.Entries;
+            WarmMembers(members);
             for (var i = 0; i < members.Length; i++)
             {
                 AddDraw(frame, members[i].Item, members[i].Transform, cull, culler);
@@ -275,6 +294,32 @@ public sealed class RenderSystem : EngineSystem
         AddLabels(frame);
     }
 
+    /// <summary>The next few groups' roots, for their tests (see <see cref="WarmShadows"/>).</summary>
+    private void WarmGroups(Span<PackedList<CullGroup, CullGroup.Sphere>.Entry> next)
+    {
+        var sum = 0f;
+        for (var i = 0; i < next.Length; i++)
+        {
+            var t = next[i].Transform;
+            sum += t.LocalPosition.X + t.LocalScale.Y + (t.Parent is null ? 1f : 0f);
+        }
+
+        warmth = sum;
+    }
+
+    /// <summary>A model's renderers and their transforms, before its parts are drawn (see <see cref="WarmShadows"/>).</summary>
+    private void WarmMembers(Span<PackedList<MeshRenderer, NoData>.Entry> members)
+    {
+        var sum = 0f;
+        for (var i = 0; i < members.Length; i++)
+        {
+            var t = members[i].Transform;
+            sum += t.LocalPosition.X + t.LocalScale.Y + (t.Parent is null ? 1f : 0f) + members[i].Item.color.R;
+        }
+
+        warmth = sum;
+    }
+
     /// <summary>
     /// Reads what the next few shadows' tests will read, in a loop whose loads do not wait on one
     /// another: the transforms of a crowd lie scattered over the heap, and one by one each test
@@ -288,7 +333,8 @@ public sealed class RenderSystem : EngineSystem
             var note = next[i].Data.GroupNote;
             if (note >= 0 && notes[note].HiddenFrame == frameNumber)
             {
-                sum += next[i].Transform.LocalPosition.X;
+                var t = next[i].Transform;
+                sum += t.LocalPosition.X + (t.Parent is null ? 1f : 0f);
             }
         }
 
