@@ -250,11 +250,21 @@ public sealed class RenderSystem : EngineSystem
             drawnGroups[drawnCount++] = g;
         }
 
+        // Each model's parts are fetched while the one before it is drawn.
+        if (drawnCount > 0)
+        {
+            WarmMembers(listed[drawnGroups[0]].Item.Members.Entries);
+        }
+
         for (var d = 0; d < drawnCount; d++)
         {
+            if (d + 1 < drawnCount)
+            {
+                WarmMembers(listed[drawnGroups[d + 1]].Item.Members.Entries);
+            }
+
             ref var entry = ref listed[drawnGroups[d]];
             var members = entry.Item.Members.Entries;
-            WarmMembers(members);
             for (var i = 0; i < members.Length; i++)
             {
                 AddDraw(frame, members[i].Item, members[i].Transform, cull, culler);
