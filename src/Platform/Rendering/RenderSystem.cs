@@ -14,6 +14,22 @@ public sealed class RenderSystem : EngineSystem
     private readonly PackedList<CullGroup, CullGroup.Sphere> groups = new();
     private readonly PackedList<BlobShadow, BlobShadow.Settings> shadows = new();
 
+    // What each frame's group pass learned, by a group's note id, for the shadows beneath the
+    // group: most of a crowd's shadows lie under models out of view, and with these notes they
+    // are left out without their transforms being worked out.
+    private const int WarmBatch = 16;
+
+    // The groups found in view this frame, by their place in the list.
+    private int[] drawnGroups = new int[256];
+
+    private GroupNote[] notes = new GroupNote[16];
+
+    // Where the warming loops leave their sums, so their loads are not dropped.
+    private float warmth;
+    private int[] freeNotes = new int[16];
+    private int freeNoteCount;
+    private int noteCount;
+
     public override int Order => 1000;
 
     public List<Camera> Cameras { get; } = [];
@@ -61,6 +77,8 @@ public sealed class RenderSystem : EngineSystem
     {
         if (r.Group is { } group)
         {
+            Hold(group);
+
             // Groups are listed while they have members, whether or not they are enabled.
             if (group.Members.Count == 0)
             {
@@ -85,6 +103,7 @@ public sealed class RenderSystem : EngineSystem
                 Remove(groups, group, group.Slot, static (x, slot) => x.Slot = slot);
             }
 
+            Release(group);
             return;
         }
 
@@ -93,6 +112,12 @@ public sealed class RenderSystem : EngineSystem
 
     internal void AddShadow(BlobShadow s)
     {
+        if (s.Group is { } group)
+        {
+            Hold(group);
+            notes[group.NoteId].Shadows++;
+        }
+
         s.Slot = shadows.Add(s, s.Current);
         s.Listed = shadows;
     }
@@ -101,6 +126,54 @@ public sealed class RenderSystem : EngineSystem
     {
         Remove(shadows, s, s.Slot, static (x, slot) => x.Slot = slot);
         s.Listed = null;
+        if (s.Group is { } group)
+        {
+            notes[group.NoteId].Shadows--;
+            Release(group);
+        }
+    }
+
+    private void Hold(CullGroup group)
+    {
+        if (group.Users++ > 0)
+        {
+            return;
+        }
+
+        int id;
+        if (freeNoteCount > 0)
+        {
+            id = freeNotes[--freeNoteCount];
+        }
+        else
+        {
+            if (noteCount == notes.Length)
+            {
+                Array.Resize(ref notes, notes.Length * 2);
+            }
+
+            id = noteCount++;
+        }
+
+        notes[id] = new GroupNote { HiddenFrame = -1 };
+        group.NoteId = id;
+    }
+
+    private void Release(CullGroup group)
+    {
+        if (--group.Users > 0)
+        {
+            return;
+        }
+
+        if (freeNoteCount == freeNotes.Length)
+        {
+            Array.Resize(ref freeNotes, freeNotes.Length * 2);
+        }
+
+        freeNotes[freeNoteCount++] = group.NoteId;
+        notes[group.NoteId] = default;
+        group.NoteId = -1;
     }
 
     protected internal override void OnRender(RenderFrame frame)
@@ -147,15 +220,50 @@ public sealed class RenderSystem : EngineSystem
             AddDraw(frame, loose[i].Item, loose[i].Transform, cull, culler);
         }
 
+        // The spheres first, in one tight pass over the list, then the models in view.
         var listed = groups.Entries;
+        if (drawnGroups.Length < listed.Length)
+        {
+            drawnGroups = new int[Math.Max(listed.Length, drawnGroups.Length * 2)];
+        }
+
+        var drawnCount = 0;
         for (var g = 0; g < listed.Length; g++)
         {
-            ref var entry = ref listed[g];
-            if (cull && entry.Data.Enabled && !entry.Data.SeenBy(culler, frameNumber, entry.Transform))
+            if (cull && (g & (WarmBatch - 1)) == 0)
             {
+                WarmGroups(listed[g..Math.Min(listed.Length, g + WarmBatch)]);
+            }
+
+            ref var entry = ref listed[g];
+            if (cull && entry.Data.Enabled && !entry.Data.SeenBy(culler, frameNumber, entry.Transform, out var tested, out var root))
+            {
+                ref var note = ref notes[entry.Data.NoteId];
+                if (tested && note.Shadows > 0)
+                {
+                    note.Note(entry.Transform, root, frameNumber);
+                }
+
                 continue;
             }
 
+            drawnGroups[drawnCount++] = g;
+        }
+
+        // Each model's parts are fetched while the one before it is drawn.
+        if (drawnCount > 0)
+        {
+            WarmMembers(listed[drawnGroups[0]].Item.Members.Entries);
+        }
+
+        for (var d = 0; d < drawnCount; d++)
+        {
+            if (d + 1 < drawnCount)
+            {
+                WarmMembers(listed[drawnGroups[d + 1]].Item.Members.Entries);
+            }
+
+            ref var entry = ref listed[drawnGroups[d]];
             var members = entry.Item.Members.Entries;
             for (var i = 0; i < members.Length; i++)
             {
@@ -166,7 +274,17 @@ public sealed class RenderSystem : EngineSystem
         var blobs = shadows.Entries;
         for (var i = 0; i < blobs.Length; i++)
         {
+            if (cull && (i & (WarmBatch - 1)) == 0)
+            {
+                WarmShadows(blobs[i..Math.Min(blobs.Length, i + WarmBatch)], frameNumber);
+            }
+
             ref readonly var s = ref blobs[i].Data;
+            if (cull && s.GroupNote >= 0 && notes[s.GroupNote].HiddenFrame == frameNumber && notes[s.GroupNote].Hides(culler, blobs[i].Transform, s))
+            {
+                continue;
+            }
+
             var p = blobs[i].Transform.PeekPosition();
             var lift = MathF.Max(0f, p.Y - s.GroundHeight);
             var fade = 1f / (1f + lift * 0.5f);
@@ -184,6 +302,53 @@ public sealed class RenderSystem : EngineSystem
         }
 
         AddLabels(frame);
+    }
+
+    /// <summary>The next few groups' roots, for their tests (see <see cref="WarmShadows"/>).</summary>
+    private void WarmGroups(Span<PackedList<CullGroup, CullGroup.Sphere>.Entry> next)
+    {
+        var sum = 0f;
+        for (var i = 0; i < next.Length; i++)
+        {
+            var t = next[i].Transform;
+            sum += t.LocalPosition.X + t.LocalScale.Y + (t.Parent is null ? 1f : 0f);
+        }
+
+        warmth = sum;
+    }
+
+    /// <summary>A model's renderers and their transforms, before its parts are drawn (see <see cref="WarmShadows"/>).</summary>
+    private void WarmMembers(Span<PackedList<MeshRenderer, NoData>.Entry> members)
+    {
+        var sum = 0f;
+        for (var i = 0; i < members.Length; i++)
+        {
+            var t = members[i].Transform;
+            sum += t.LocalPosition.X + t.LocalScale.Y + (t.Parent is null ? 1f : 0f) + members[i].Item.color.R;
+        }
+
+        warmth = sum;
+    }
+
+    /// <summary>
+    /// Reads what the next few shadows' tests will read, in a loop whose loads do not wait on one
+    /// another: the transforms of a crowd lie scattered over the heap, and one by one each test
+    /// would mostly wait on memory; fetched together the waits overlap.
+    /// </summary>
+    private void WarmShadows(Span<PackedList<BlobShadow, BlobShadow.Settings>.Entry> next, int frameNumber)
+    {
+        var sum = 0f;
+        for (var i = 0; i < next.Length; i++)
+        {
+            var note = next[i].Data.GroupNote;
+            if (note >= 0 && notes[note].HiddenFrame == frameNumber)
+            {
+                var t = next[i].Transform;
+                sum += t.LocalPosition.X + (t.Parent is null ? 1f : 0f);
+            }
+        }
+
+        warmth = sum;
     }
 
     private static void AddDraw(RenderFrame frame, MeshRenderer r, Transform transform, bool cull, in ViewCuller culler)
@@ -242,5 +407,69 @@ public sealed class RenderSystem : EngineSystem
         }
 
         setSlot(item, -1);
+    }
+
+    /// <summary>A group found out of view this frame, with what its shadows need to be left out too.</summary>
+    private struct GroupNote
+    {
+        public int HiddenFrame;
+        public int Shadows;
+        public Transform? Root;
+        public Vector3 Position;
+
+        /// <summary>Bound on how far the root's matrix stretches a vector.</summary>
+        public float Stretch;
+
+        public void Note(Transform root, Vector3 position, int frame)
+        {
+            HiddenFrame = frame;
+            Root = root;
+            Position = position;
+
+            // A rotation scaled by the local scale, times the parent's matrix: the largest local
+            // scale times a bound on the parent's largest stretch (the root of its squares' sum).
+            var scale = root.LocalScale;
+            var stretch = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (root.Parent is { } parent)
+            {
+                var m = parent.LocalToWorldMatrix;
+                stretch *= MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+            }
+
+            Stretch = stretch;
+        }
+
+        /// <summary>
+        /// Whether a shadow on the root or on a child of it is out of view for sure: its disc is
+        /// tested as a sphere that holds it wherever the child's offset can put it. A shadow
+        /// near the edge is left to its own exact test.
+        /// </summary>
+        public readonly bool Hides(in ViewCuller culler, Transform shadow, in BlobShadow.Settings s)
+        {
+            float reach;
+            if (ReferenceEquals(shadow, Root))
+            {
+                reach = 0f;
+            }
+            else if (ReferenceEquals(shadow.Parent, Root))
+            {
+                reach = shadow.LocalPosition.Length() * Stretch;
+            }
+            else
+            {
+                return false;
+            }
+
+            if (!(s.Radius >= 0f) || !float.IsFinite(reach))
+            {
+                return false;
+            }
+
+            // The margins cover rounding between this sum and the matrix the transform builds.
+            reach = (reach * 1.001f) + 0.01f;
+            var lift = MathF.Max(0f, Position.Y + reach - s.GroundHeight);
+            var radius = reach + (s.Radius * (1f + (lift * 0.15f)));
+            return !culler.Sees(new Vector3(Position.X, s.GroundHeight, Position.Z), radius);
+        }
     }
 }

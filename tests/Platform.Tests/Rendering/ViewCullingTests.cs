@@ -122,6 +122,39 @@ public sealed class ViewCullingTests
         Assert.Equal(30f, copy.GetComponent<CullGroup>()!.radius);
     }
 
+    // A model out of view may still cast its shadow into view: hovering high above, or with its
+    // shadow carried off by a scaled parent or root. Only shadows surely out of view are left out.
+    [Theory]
+    [InlineData(30f, 10f, 1f, 1f, -30f, 0f, 1)]
+    [InlineData(30f, 10f, 1f, 1f, 0f, 0f, 1)]
+    [InlineData(0f, -20f, 1f, 1f, 0f, 30f, 1)]
+    [InlineData(0f, -20f, 1f, 2f, 0f, 15f, 1)]
+    [InlineData(0f, -10f, 2f, 1f, 0f, 15f, 1)]
+    [InlineData(0f, -10f, 2f, 1f, 0f, 2f, 0)]
+    public void A_shadow_beneath_a_model_out_of_view_is_drawn_when_its_disc_is_in_view(float rootY, float rootZ, float holderScale, float rootScale, float shadowY, float shadowZ, int drawn)
+    {
+        using var host = WithCamera();
+        var holder = new GameObject("Holder");
+        holder.Transform.LocalScale = Vector3.One * holderScale;
+        var model = Model(Vector3.Zero, 1, grouped: true);
+        model.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        model.Transform.LocalPosition = new Vector3(0f, rootY, rootZ);
+        model.Transform.LocalScale = Vector3.One * rootScale;
+        var body = new GameObject("Body");
+        body.Transform.SetParent(model.Transform, worldPositionStays: false);
+        body.Transform.LocalPosition = new Vector3(0f, shadowY, shadowZ);
+        body.AddComponent<BlobShadow>();
+
+        Assert.Equal(0, Drawn(host));
+        Assert.False(model.GetComponent<CullGroup>()!.IsVisible);
+        Assert.Equal(drawn, host.Graphics.LastFrame!.Shadows.Count);
+
+        // Moved under the model while it stays out of view, the shadow follows in the next frame.
+        body.Transform.Position = new Vector3(0f, 0f, 10f);
+        Assert.Equal(0, Drawn(host));
+        Assert.Equal(1, host.Graphics.LastFrame!.Shadows.Count);
+    }
+
     [Fact]
     public void A_culling_animator_out_of_view_fires_its_events_but_poses_the_model_only_back_in_view()
     {

@@ -64,16 +64,30 @@ public sealed class BlobShadow : Component
     /// <summary>The render system's list this shadow is in, which keeps a copy of its settings.</summary>
     internal PackedList<BlobShadow, Settings>? Listed { get; set; }
 
-    internal Settings Current => new() { Radius = radiusValue, Opacity = opacityValue, GroundHeight = groundHeightValue };
+    /// <summary>The group above this shadow found when it was enabled, whose look at the view may stand for the shadow's.</summary>
+    internal CullGroup? Group { get; set; }
 
-    protected override void OnEnable() => EngineRuntime.Current.Rendering.AddShadow(this);
+    internal Settings Current => new() { Radius = radiusValue, Opacity = opacityValue, GroundHeight = groundHeightValue, GroupNote = Group?.NoteId ?? -1 };
 
-    protected override void OnDisable() => EngineRuntime.Current.Rendering.RemoveShadow(this);
+    protected override void OnEnable()
+    {
+        Group = GetComponentInParent<CullGroup>();
+        EngineRuntime.Current.Rendering.AddShadow(this);
+    }
+
+    protected override void OnDisable()
+    {
+        EngineRuntime.Current.Rendering.RemoveShadow(this);
+        Group = null;
+    }
 
     internal struct Settings
     {
         public float Radius;
         public float Opacity;
         public float GroundHeight;
+
+        /// <summary>The render system's notes on <see cref="Group"/>, or -1.</summary>
+        public int GroupNote;
     }
 }

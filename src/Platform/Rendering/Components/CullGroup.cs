@@ -66,6 +66,14 @@ public sealed class CullGroup : Component
     internal PackedList<CullGroup, Sphere>? Listed { get; private set; }
 
     /// <summary>
+    /// Index of the render system's per-frame notes on this group, kept while renderers or
+    /// shadows beneath refer to it (<see cref="Users"/>); -1 while none does.
+    /// </summary>
+    internal int NoteId { get; set; } = -1;
+
+    internal int Users { get; set; }
+
+    /// <summary>
     /// Whether the last frame drawn could see the sphere (true until one has looked, and while
     /// the group is disabled: then its renderers are always drawn).
     /// </summary>
@@ -74,7 +82,7 @@ public sealed class CullGroup : Component
     internal Sphere Listing(PackedList<CullGroup, Sphere> list)
     {
         Listed = list;
-        return new Sphere { Center = centerValue, Radius = radiusValue, Enabled = Enabled, Visible = visible, CheckedFrame = checkedFrame };
+        return new Sphere { Center = centerValue, Radius = radiusValue, Enabled = Enabled, Visible = visible, CheckedFrame = checkedFrame, NoteId = NoteId };
     }
 
     internal void Unlisting()
@@ -118,14 +126,22 @@ public sealed class CullGroup : Component
         public bool Enabled;
         public bool Visible;
         public int CheckedFrame;
+        public int NoteId;
 
-        /// <summary>Tests the sphere once a frame; later looks in the same frame reuse the answer.</summary>
-        public bool SeenBy(in ViewCuller culler, int frame, Transform transform)
+        /// <summary>
+        /// Tests the sphere once a frame; later looks in the same frame reuse the answer.
+        /// <paramref name="tested"/> tells whether this look was the test, and then
+        /// <paramref name="root"/> holds the object's position.
+        /// </summary>
+        public bool SeenBy(in ViewCuller culler, int frame, Transform transform, out bool tested, out Vector3 root)
         {
-            if (CheckedFrame != frame)
+            tested = CheckedFrame != frame;
+            root = default;
+            if (tested)
             {
                 CheckedFrame = frame;
-                Visible = culler.Sees(transform.PeekPosition() + Center, Radius);
+                root = transform.PeekPosition();
+                Visible = culler.Sees(root + Center, Radius);
             }
 
             return Visible;
