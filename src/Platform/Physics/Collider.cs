@@ -105,23 +105,39 @@ public abstract class Collider : Component
     internal bool RefreshShape()
     {
         var transform = Placement;
-        var matrix = transform.LocalToWorldMatrix;
-        if (Slot < 0)
+        if (Slot >= 0)
         {
-            if (shapeValid && matrix == ownMatrix && SizesUnchanged())
-            {
-                return false;
-            }
-
-            ownMatrix = matrix;
-            shapeValid = true;
-            KeepSizes();
-            ownShape = BuildShape(transform, matrix);
-            return true;
+            return RefreshSlotShape(transform);
         }
 
+        var matrix = transform.LocalToWorldMatrix;
+        if (shapeValid && matrix == ownMatrix && SizesUnchanged())
+        {
+            return false;
+        }
+
+        ownMatrix = matrix;
+        shapeValid = true;
+        KeepSizes();
+        ownShape = BuildShape(transform, matrix);
+        return true;
+    }
+
+    private bool RefreshSlotShape(Transform transform)
+    {
+        // Almost every step finds most placements untouched: the stamp says so without the
+        // matrix being read, let alone rebuilt.
         ref var slot = ref World!.SlotOf(Slot);
-        if (shapeValid && matrix == slot.Matrix && SizesUnchanged())
+        var stamp = transform.PlacementStamp;
+        var sizesKept = shapeValid && SizesUnchanged();
+        if (sizesKept && stamp == slot.Stamp)
+        {
+            return false;
+        }
+
+        slot.Stamp = stamp;
+        var matrix = transform.LocalToWorldMatrix;
+        if (sizesKept && matrix == slot.Matrix)
         {
             return false;
         }

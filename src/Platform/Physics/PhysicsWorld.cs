@@ -760,6 +760,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         public WorldShape Shape;
         public Matrix4x4 Matrix;
+
+        /// <summary>The placement stamp of the transform when <see cref="Matrix"/> was last compared.</summary>
+        public long Stamp;
         public Vector3 FatMin;
         public Vector3 FatMax;
         public int CellX0;
