@@ -44,9 +44,10 @@ public abstract class Collider : Component
     internal Component? ListenBodyLast;
 
     // While registered, the shape and the placement it was built from live in the world's slot
-    // arrays, read in order each step; these hold them while the collider is out of the world.
-    private WorldShape ownShape;
-    private Matrix4x4 ownMatrix;
+    // arrays, read in order each step; this holds them while the collider is out of the world.
+    // Kept apart so the fields the step reads (the sizes of the shape types among them) sit
+    // close together instead of behind two hundred bytes that only a disabled collider uses.
+    private readonly OutsideShape outside = new();
     private bool shapeValid;
 
     // A component never changes objects: kept so the per-step re-read skips the object lookup.
@@ -67,7 +68,7 @@ public abstract class Collider : Component
 
     internal bool IsRegistered => Slot >= 0;
 
-    internal ref WorldShape Shape => ref (Slot >= 0 ? ref World!.SlotOf(Slot).Shape : ref ownShape);
+    internal ref WorldShape Shape => ref (Slot >= 0 ? ref World!.SlotOf(Slot).Shape : ref outside.Shape);
 
     internal Transform Placement => placement ??= Transform;
 
@@ -111,15 +112,15 @@ public abstract class Collider : Component
         }
 
         var matrix = transform.LocalToWorldMatrix;
-        if (shapeValid && matrix == ownMatrix && SizesUnchanged())
+        if (shapeValid && matrix == outside.Matrix && SizesUnchanged())
         {
             return false;
         }
 
-        ownMatrix = matrix;
+        outside.Matrix = matrix;
         shapeValid = true;
         KeepSizes();
-        ownShape = BuildShape(transform, matrix);
+        outside.Shape = BuildShape(transform, matrix);
         return true;
     }
 
@@ -156,8 +157,8 @@ public abstract class Collider : Component
     internal void KeepShapeOutside()
     {
         ref var slot = ref World!.SlotOf(Slot);
-        ownShape = slot.Shape;
-        ownMatrix = slot.Matrix;
+        outside.Shape = slot.Shape;
+        outside.Matrix = slot.Matrix;
     }
 
     /// <summary>Moves the cached shape with its body during contact solving.</summary>
@@ -165,7 +166,7 @@ public abstract class Collider : Component
     {
         if (Slot < 0)
         {
-            ownShape = ownShape.Moved(offset);
+            outside.Shape = outside.Shape.Moved(offset);
             return;
         }
 
@@ -179,6 +180,12 @@ public abstract class Collider : Component
     private protected abstract void KeepSizes();
 
     private protected abstract WorldShape BuildShape(Transform transform, in Matrix4x4 matrix);
+
+    private sealed class OutsideShape
+    {
+        public WorldShape Shape;
+        public Matrix4x4 Matrix;
+    }
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

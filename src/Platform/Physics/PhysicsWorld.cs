@@ -758,20 +758,21 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     internal struct SlotState
     {
-        public WorldShape Shape;
-        public Matrix4x4 Matrix;
+        // First, together: all that a step reads of a collider that did not move.
 
         /// <summary>The placement stamp of the transform when <see cref="Matrix"/> was last compared.</summary>
         public long Stamp;
+
+        /// <summary>Set whenever the bounds change; cleared once they are checked against the filing.</summary>
+        public bool Unfiled;
+        public WorldShape Shape;
+        public Matrix4x4 Matrix;
         public Vector3 FatMin;
         public Vector3 FatMax;
         public int CellX0;
         public int CellX1;
         public int CellZ0;
         public int CellZ1;
-
-        /// <summary>Set whenever the bounds change; cleared once they are checked against the filing.</summary>
-        public bool Unfiled;
     }
 
     /// <summary>What the candidate search reads per slot, kept together so it rarely touches the colliders themselves.</summary>
