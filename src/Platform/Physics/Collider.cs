@@ -103,9 +103,11 @@ public abstract class Collider : Component
     protected override void OnDisable() => World?.Unregister(this);
 
     /// <summary>Rebuilds the world shape when the transform or the sizes changed; true when it did.</summary>
-    internal bool RefreshShape()
+    internal bool RefreshShape() => RefreshShape(Placement);
+
+    /// <summary>The same, given this collider's own transform (which the caller already holds).</summary>
+    internal bool RefreshShape(Transform transform)
     {
-        var transform = Placement;
         if (Slot >= 0)
         {
             return RefreshSlotShape(transform);

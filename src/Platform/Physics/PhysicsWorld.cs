@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<int> large = [];
     private readonly List<Collider> reattachBuffer = [];
     private Collider?[] colliders = new Collider?[64];
+
+    // Each slot's transform beside its collider, so a step can start reading both at once
+    // instead of reaching the transform only through the collider.
+    private Transform?[] placements = new Transform?[64];
     private int[] freeSlots = new int[64];
     private int freeCount;
     private int slotHigh;
@@ -184,7 +188,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (colliders[i] is { } c)
             {
-                Sync(c);
+                Sync(c, placements[i]!);
             }
         }
 
@@ -205,7 +209,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 if (colliders[i] is { } c && c.Body is not { Slot: >= 0 })
                 {
-                    Sync(c);
+                    Sync(c, placements[i]!);
                 }
             }
 
@@ -269,6 +273,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (slotHigh == colliders.Length)
             {
                 Array.Resize(ref colliders, colliders.Length * 2);
+                Array.Resize(ref placements, colliders.Length);
                 Array.Resize(ref boxes, colliders.Length);
                 Array.Resize(ref slots, colliders.Length);
                 Array.Resize(ref triggerSlots, colliders.Length / 64);
@@ -278,6 +283,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         colliders[c.Slot] = c;
+        placements[c.Slot] = c.Placement;
         colliderCount++;
         c.World = this;
         c.InvalidateShape();
@@ -297,6 +303,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Attach(c, null);
         c.KeepShapeOutside();
         colliders[c.Slot] = null;
+        placements[c.Slot] = null;
         slots[c.Slot] = default;
         if (freeCount == freeSlots.Length)
         {
@@ -402,15 +409,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int CollisionMask(int layer) => (int)~ignoreMatrix[layer];
 
     /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
-    private void Sync(Collider c)
+    private void Sync(Collider c, Transform placement)
     {
-        if (!ReferenceEquals(c.Placement.Parent, c.SeenParent))
+        if (!ReferenceEquals(placement.Parent, c.SeenParent))
         {
             Attach(c, FindBody(c));
         }
 
         // The shape may also have been re-read elsewhere (bounds, closest point), which flags it too.
-        c.RefreshShape();
+        c.RefreshShape(placement);
         if (slots[c.Slot].Unfiled)
         {
             Refile(c);
@@ -430,7 +437,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (i < list.Count && list[i].IsRegistered)
             {
-                Sync(list[i]);
+                Sync(list[i], list[i].Placement);
             }
         }
     }
