@@ -57,6 +57,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     // The slots holding triggers at this step, noted as each collider is re-read, so the
     // trigger search walks only them (in slot order) instead of every collider.
     private ulong[] triggerSlots = new ulong[1];
+
+    // While a trigger gathers its candidates: the triggers in lower slots, whose own search
+    // already found any pair they make with it. -1 otherwise.
+    private int skipTriggersBelow = -1;
     private int stamp;
     private int frame = 1;
     private int syncedFrame;
@@ -635,6 +639,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void TakeIfNear(int slot, Vector3 lo, Vector3 hi, int mark, CandidateBuffer buffer)
     {
+        // A crowd of triggers meets mostly other triggers: the step's trigger bits turn away
+        // those that already searched before reading a single box.
+        if (slot < skipTriggersBelow && (triggerSlots[slot >> 6] & (1UL << slot)) != 0)
+        {
+            return;
+        }
+
         // Only what is taken gets the mark: a cast reads its path in pieces and must see the rest again.
         ref var box = ref boxes[slot];
         if (box.Stamp != mark && box.Min.X <= hi.X && box.Max.X >= lo.X && box.Min.Z <= hi.Z && box.Max.Z >= lo.Z && box.Min.Y <= hi.Y && box.Max.Y >= lo.Y)
