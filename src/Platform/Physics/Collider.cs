@@ -43,10 +43,10 @@ public abstract class Collider : Component
     internal int ListenBodyCount;
     internal Component? ListenBodyLast;
 
-    // While registered, the shape and the placement it was built from live in the world's slot
-    // arrays, read in order each step; this holds them while the collider is out of the world.
-    // Kept apart so the fields the step reads (the sizes of the shape types among them) sit
-    // close together instead of behind two hundred bytes that only a disabled collider uses.
+    // While registered, the shape and the stamp of the placement it was built from live in the
+    // world's slot arrays, read in order each step; this holds them while the collider is out of
+    // the world. Kept apart so the fields the step reads (the sizes of the shape types among
+    // them) sit close together instead of behind the bytes only a disabled collider uses.
     private readonly OutsideShape outside = new();
     private bool shapeValid;
 
@@ -113,42 +113,35 @@ public abstract class Collider : Component
             return RefreshSlotShape(transform);
         }
 
-        var matrix = transform.LocalToWorldMatrix;
-        if (shapeValid && matrix == outside.Matrix && SizesUnchanged())
+        var stamp = transform.PlacementStamp;
+        if (shapeValid && stamp == outside.Stamp && SizesUnchanged())
         {
             return false;
         }
 
-        outside.Matrix = matrix;
+        outside.Stamp = stamp;
         shapeValid = true;
         KeepSizes();
-        outside.Shape = BuildShape(transform, matrix);
+        outside.Shape = BuildShape(transform, transform.LocalToWorldMatrix);
         return true;
     }
 
     private bool RefreshSlotShape(Transform transform)
     {
         // Almost every step finds most placements untouched: the stamp says so without the
-        // matrix being read, let alone rebuilt.
+        // matrix being read, let alone rebuilt. A new stamp with the same placement (a position
+        // set to what it was) only builds the same shape again.
         ref var slot = ref World!.SlotOf(Slot);
         var stamp = transform.PlacementStamp;
-        var sizesKept = shapeValid && SizesUnchanged();
-        if (sizesKept && stamp == slot.Stamp)
+        if (shapeValid && stamp == slot.Stamp && SizesUnchanged())
         {
             return false;
         }
 
         slot.Stamp = stamp;
-        var matrix = transform.LocalToWorldMatrix;
-        if (sizesKept && matrix == slot.Matrix)
-        {
-            return false;
-        }
-
-        slot.Matrix = matrix;
         shapeValid = true;
         KeepSizes();
-        slot.Shape = BuildShape(transform, matrix);
+        slot.Shape = BuildShape(transform, transform.LocalToWorldMatrix);
         World.StoreBounds(Slot, ref slot);
         return true;
     }
@@ -160,7 +153,7 @@ public abstract class Collider : Component
     {
         ref var slot = ref World!.SlotOf(Slot);
         outside.Shape = slot.Shape;
-        outside.Matrix = slot.Matrix;
+        outside.Stamp = slot.Stamp;
     }
 
     /// <summary>Moves the cached shape with its body during contact solving.</summary>
@@ -186,7 +179,9 @@ public abstract class Collider : Component
     private sealed class OutsideShape
     {
         public WorldShape Shape;
-        public Matrix4x4 Matrix;
+
+        /// <summary>The placement stamp of the transform the shape was built from.</summary>
+        public long Stamp;
     }
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

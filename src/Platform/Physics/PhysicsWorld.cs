@@ -771,20 +771,19 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly CandidateBuffer queryCandidates = new();
 
     /// <summary>
-    /// What the step re-reads per slot, in slot order: the shape, the placement it was built
-    /// from, and where it is filed in the grid (its padded bounds and the cells they cover).
+    /// What the step re-reads per slot, in slot order: the shape, the stamp of the placement it
+    /// was built from, and where it is filed in the grid (its padded bounds and the cells they cover).
     /// </summary>
     internal struct SlotState
     {
         // First, together: all that a step reads of a collider that did not move.
 
-        /// <summary>The placement stamp of the transform when <see cref="Matrix"/> was last compared.</summary>
+        /// <summary>The placement stamp of the transform the shape was built from.</summary>
         public long Stamp;
 
         /// <summary>Set whenever the bounds change; cleared once they are checked against the filing.</summary>
         public bool Unfiled;
         public WorldShape Shape;
-        public Matrix4x4 Matrix;
         public Vector3 FatMin;
         public Vector3 FatMax;
         public int CellX0;
