@@ -478,6 +478,26 @@ public sealed class Transform
     }
 
     /// <summary>
+    /// A number that changes whenever the world placement may have changed, here or above
+    /// (a change of parent bumps the local version too). Reading it rebuilds nothing here, so
+    /// a watcher of thousands of objects can skip the still ones before reading any matrix.
+    /// </summary>
+    internal long PlacementStamp
+    {
+        get
+        {
+            var parent = Parent;
+            if (parent is null)
+            {
+                return (uint)localVersion;
+            }
+
+            parent.Refresh();
+            return ((long)parent.worldVersion << 32) | (uint)localVersion;
+        }
+    }
+
+    /// <summary>
     /// The world position, worked out without rebuilding the rest of the world values when they
     /// are out of date: a look over thousands of objects of which few are drawn should not pay
     /// for matrices nobody reads.

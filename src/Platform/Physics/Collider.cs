@@ -43,10 +43,11 @@ public abstract class Collider : Component
     internal int ListenBodyCount;
     internal Component? ListenBodyLast;
 
-    // While registered, the shape and the placement it was built from live in the world's slot
-    // arrays, read in order each step; these hold them while the collider is out of the world.
-    private WorldShape ownShape;
-    private Matrix4x4 ownMatrix;
+    // While registered, the shape and the stamp of the placement it was built from live in the
+    // world's slot arrays, read in order each step; this holds them while the collider is out of
+    // the world. Kept apart so the fields the step reads (the sizes of the shape types among
+    // them) sit close together instead of behind the bytes only a disabled collider uses.
+    private readonly OutsideShape outside = new();
     private bool shapeValid;
 
     // A component never changes objects: kept so the per-step re-read skips the object lookup.
@@ -67,7 +68,7 @@ public abstract class Collider : Component
 
     internal bool IsRegistered => Slot >= 0;
 
-    internal ref WorldShape Shape => ref (Slot >= 0 ? ref World!.SlotOf(Slot).Shape : ref ownShape);
+    internal ref WorldShape Shape => ref (Slot >= 0 ? ref World!.SlotOf(Slot).Shape : ref outside.Shape);
 
     internal Transform Placement => placement ??= Transform;
 
@@ -102,34 +103,45 @@ public abstract class Collider : Component
     protected override void OnDisable() => World?.Unregister(this);
 
     /// <summary>Rebuilds the world shape when the transform or the sizes changed; true when it did.</summary>
-    internal bool RefreshShape()
-    {
-        var transform = Placement;
-        var matrix = transform.LocalToWorldMatrix;
-        if (Slot < 0)
-        {
-            if (shapeValid && matrix == ownMatrix && SizesUnchanged())
-            {
-                return false;
-            }
+    internal bool RefreshShape() => RefreshShape(Placement);
 
-            ownMatrix = matrix;
-            shapeValid = true;
-            KeepSizes();
-            ownShape = BuildShape(transform, matrix);
-            return true;
+    /// <summary>The same, given this collider's own transform (which the caller already holds).</summary>
+    internal bool RefreshShape(Transform transform)
+    {
+        if (Slot >= 0)
+        {
+            return RefreshSlotShape(transform);
         }
 
-        ref var slot = ref World!.SlotOf(Slot);
-        if (shapeValid && matrix == slot.Matrix && SizesUnchanged())
+        var stamp = transform.PlacementStamp;
+        if (shapeValid && stamp == outside.Stamp && SizesUnchanged())
         {
             return false;
         }
 
-        slot.Matrix = matrix;
+        outside.Stamp = stamp;
         shapeValid = true;
         KeepSizes();
-        slot.Shape = BuildShape(transform, matrix);
+        outside.Shape = BuildShape(transform, transform.LocalToWorldMatrix);
+        return true;
+    }
+
+    private bool RefreshSlotShape(Transform transform)
+    {
+        // Almost every step finds most placements untouched: the stamp says so without the
+        // matrix being read, let alone rebuilt. A new stamp with the same placement (a position
+        // set to what it was) only builds the same shape again.
+        ref var slot = ref World!.SlotOf(Slot);
+        var stamp = transform.PlacementStamp;
+        if (shapeValid && stamp == slot.Stamp && SizesUnchanged())
+        {
+            return false;
+        }
+
+        slot.Stamp = stamp;
+        shapeValid = true;
+        KeepSizes();
+        slot.Shape = BuildShape(transform, transform.LocalToWorldMatrix);
         World.StoreBounds(Slot, ref slot);
         return true;
     }
@@ -140,8 +152,8 @@ public abstract class Collider : Component
     internal void KeepShapeOutside()
     {
         ref var slot = ref World!.SlotOf(Slot);
-        ownShape = slot.Shape;
-        ownMatrix = slot.Matrix;
+        outside.Shape = slot.Shape;
+        outside.Stamp = slot.Stamp;
     }
 
     /// <summary>Moves the cached shape with its body during contact solving.</summary>
@@ -149,7 +161,7 @@ public abstract class Collider : Component
     {
         if (Slot < 0)
         {
-            ownShape = ownShape.Moved(offset);
+            outside.Shape = outside.Shape.Moved(offset);
             return;
         }
 
@@ -163,6 +175,14 @@ public abstract class Collider : Component
     private protected abstract void KeepSizes();
 
     private protected abstract WorldShape BuildShape(Transform transform, in Matrix4x4 matrix);
+
+    private sealed class OutsideShape
+    {
+        public WorldShape Shape;
+
+        /// <summary>The placement stamp of the transform the shape was built from.</summary>
+        public long Stamp;
+    }
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

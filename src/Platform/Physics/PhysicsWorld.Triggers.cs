@@ -112,7 +112,9 @@ public sealed partial class PhysicsWorld
 
         buffer.Clear();
         var layer = c.Layer;
+        skipTriggersBelow = c.Slot;
         Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
+        skipTriggersBelow = -1;
         // One transform per object: comparing them is the same-object test without the object lookup.
         var owner = c.Placement;
         var body = c.Body;

@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<int> large = [];
     private readonly List<Collider> reattachBuffer = [];
     private Collider?[] colliders = new Collider?[64];
+
+    // Each slot's transform beside its collider, so a step can start reading both at once
+    // instead of reaching the transform only through the collider.
+    private Transform?[] placements = new Transform?[64];
     private int[] freeSlots = new int[64];
     private int freeCount;
     private int slotHigh;
@@ -53,6 +57,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     // The slots holding triggers at this step, noted as each collider is re-read, so the
     // trigger search walks only them (in slot order) instead of every collider.
     private ulong[] triggerSlots = new ulong[1];
+
+    // While a trigger gathers its candidates: the triggers in lower slots, whose own search
+    // already found any pair they make with it. -1 otherwise.
+    private int skipTriggersBelow = -1;
     private int stamp;
     private int frame = 1;
     private int syncedFrame;
@@ -184,7 +192,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (colliders[i] is { } c)
             {
-                Sync(c);
+                Sync(c, placements[i]!);
             }
         }
 
@@ -205,7 +213,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 if (colliders[i] is { } c && c.Body is not { Slot: >= 0 })
                 {
-                    Sync(c);
+                    Sync(c, placements[i]!);
                 }
             }
 
@@ -269,6 +277,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (slotHigh == colliders.Length)
             {
                 Array.Resize(ref colliders, colliders.Length * 2);
+                Array.Resize(ref placements, colliders.Length);
                 Array.Resize(ref boxes, colliders.Length);
                 Array.Resize(ref slots, colliders.Length);
                 Array.Resize(ref triggerSlots, colliders.Length / 64);
@@ -278,6 +287,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         colliders[c.Slot] = c;
+        placements[c.Slot] = c.Placement;
         colliderCount++;
         c.World = this;
         c.InvalidateShape();
@@ -297,6 +307,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         Attach(c, null);
         c.KeepShapeOutside();
         colliders[c.Slot] = null;
+        placements[c.Slot] = null;
         slots[c.Slot] = default;
         if (freeCount == freeSlots.Length)
         {
@@ -402,15 +413,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int CollisionMask(int layer) => (int)~ignoreMatrix[layer];
 
     /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
-    private void Sync(Collider c)
+    private void Sync(Collider c, Transform placement)
     {
-        if (!ReferenceEquals(c.Placement.Parent, c.SeenParent))
+        if (!ReferenceEquals(placement.Parent, c.SeenParent))
         {
             Attach(c, FindBody(c));
         }
 
         // The shape may also have been re-read elsewhere (bounds, closest point), which flags it too.
-        c.RefreshShape();
+        c.RefreshShape(placement);
         if (slots[c.Slot].Unfiled)
         {
             Refile(c);
@@ -430,7 +441,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (i < list.Count && list[i].IsRegistered)
             {
-                Sync(list[i]);
+                Sync(list[i], list[i].Placement);
             }
         }
     }
@@ -628,6 +639,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void TakeIfNear(int slot, Vector3 lo, Vector3 hi, int mark, CandidateBuffer buffer)
     {
+        // A crowd of triggers meets mostly other triggers: the step's trigger bits turn away
+        // those that already searched before reading a single box.
+        if (slot < skipTriggersBelow && (triggerSlots[slot >> 6] & (1UL << slot)) != 0)
+        {
+            return;
+        }
+
         // Only what is taken gets the mark: a cast reads its path in pieces and must see the rest again.
         ref var box = ref boxes[slot];
         if (box.Stamp != mark && box.Min.X <= hi.X && box.Max.X >= lo.X && box.Min.Z <= hi.Z && box.Max.Z >= lo.Z && box.Min.Y <= hi.Y && box.Max.Y >= lo.Y)
@@ -753,22 +771,25 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly CandidateBuffer queryCandidates = new();
 
     /// <summary>
-    /// What the step re-reads per slot, in slot order: the shape, the placement it was built
-    /// from, and where it is filed in the grid (its padded bounds and the cells they cover).
+    /// What the step re-reads per slot, in slot order: the shape, the stamp of the placement it
+    /// was built from, and where it is filed in the grid (its padded bounds and the cells they cover).
     /// </summary>
     internal struct SlotState
     {
+        // First, together: all that a step reads of a collider that did not move.
+
+        /// <summary>The placement stamp of the transform the shape was built from.</summary>
+        public long Stamp;
+
+        /// <summary>Set whenever the bounds change; cleared once they are checked against the filing.</summary>
+        public bool Unfiled;
         public WorldShape Shape;
-        public Matrix4x4 Matrix;
         public Vector3 FatMin;
         public Vector3 FatMax;
         public int CellX0;
         public int CellX1;
         public int CellZ0;
         public int CellZ1;
-
-        /// <summary>Set whenever the bounds change; cleared once they are checked against the filing.</summary>
-        public bool Unfiled;
     }
 
     /// <summary>What the candidate search reads per slot, kept together so it rarely touches the colliders themselves.</summary>

@@ -210,4 +210,32 @@ public class OverlapTests
         Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(13.4f, 0f, 0f), 0.5f, results));
         Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(10f, 0f, 0f), 0.5f, results));
     }
+
+    [Fact]
+    public void Colliders_follow_moves_and_new_parents_above_them()
+    {
+        // The step skips colliders whose own transform is untouched: a move two levels up, or
+        // a new parent with the same local values, must still carry the shape along.
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var top = new GameObject("top");
+        var middle = new GameObject("middle");
+        middle.Transform.SetParent(top.Transform, worldPositionStays: false);
+        var child = Make.Sphere(Vector3.Zero, 0.5f, name: "child");
+        child.Transform.SetParent(middle.Transform, worldPositionStays: false);
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(-20f, 0f, 7f);
+        var results = new Collider[2];
+        host.RunFrames(1);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 0.5f, results));
+
+        top.Transform.Position = new Vector3(20f, 0f, 0f);
+        host.RunFrames(1);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(20f, 0f, 0f), 0.5f, results));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 0.5f, results));
+
+        child.Transform.SetParent(other.Transform, worldPositionStays: false);
+        host.RunFrames(1);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-20f, 0f, 7f), 0.5f, results));
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(20f, 0f, 0f), 0.5f, results));
+    }
 }

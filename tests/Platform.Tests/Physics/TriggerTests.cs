@@ -152,6 +152,37 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Overlapping_triggers_pair_once_whichever_slot_each_holds()
+    {
+        // Each trigger searches only past the triggers in lower slots; freed slots handed out
+        // again put the later triggers before the earlier ones.
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var spacers = new List<Collider>();
+        for (var i = 0; i < 3; i++)
+        {
+            spacers.Add(Make.Sphere(new Vector3(-40f - (4f * i), 0.5f, 0f), 0.4f, name: "spacer"));
+        }
+
+        var a = Make.Sphere(new Vector3(0f, 0.5f, 0f), 0.6f, trigger: true, name: "a");
+        foreach (var spacer in spacers)
+        {
+            spacer.Enabled = false;
+        }
+
+        var b = Make.Sphere(new Vector3(0.8f, 0.5f, 0f), 0.6f, trigger: true, name: "b");
+        var c = Make.Sphere(new Vector3(0.4f, 0.5f, 0.6f), 0.6f, trigger: true, name: "c");
+        var post = Make.Box(new Vector3(-0.6f, 0.5f, 0f), new Vector3(0.5f), name: "post");
+        var logs = new Collider[] { a, b, c, post }.Select(x => x.GameObject.AddComponent<TriggerLog>()).ToArray();
+        host.RunFrames(1);
+
+        Assert.Equal(4, PhysicsApi.World.TriggerPairCount);
+        Assert.Equal(["enter:b", "enter:c", "enter:post"], Changes(logs[0]).Order());
+        Assert.Equal(["enter:a", "enter:c"], Changes(logs[1]).Order());
+        Assert.Equal(["enter:a", "enter:b"], Changes(logs[2]).Order());
+        Assert.Equal(["enter:a"], Changes(logs[3]));
+    }
+
+    [Fact]
     public void A_child_trigger_of_a_body_reports_to_the_body_object_too()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
