@@ -1,8 +1,10 @@
 namespace Engine;
 
 /// <summary>
-/// The components that receive one per-frame hook. Adding and removing during a pass is safe:
-/// a removal leaves a hole that is compacted after the pass, and an addition joins the next pass.
+/// The components that receive one per-frame hook, in the order they joined. Adding and removing
+/// during a pass is safe: a removal leaves a hole, and an addition joins the next pass. Holes are
+/// closed up once they are a good share of the list rather than after every removal: in a crowd
+/// someone dies nearly every frame, and closing one hole means moving everyone after it.
 /// </summary>
 internal sealed class HookList
 {
@@ -39,11 +41,17 @@ internal sealed class HookList
 
         items[slot] = null;
         holes++;
-        if (iterating == 0)
+        if (iterating == 0 && WorthCompacting)
         {
             Compact();
         }
     }
+
+    // A pass steps over a hole with one read of this array, so a few of them cost less than
+    // moving the members behind them; an eighth of the list (or an emptied list) is worth it.
+    private bool WorthCompacting => holes == count || (holes >= MinHolesToCompact && holes * 8 >= count);
+
+    internal const int MinHolesToCompact = 64;
 
     /// <summary>Leaves the member in <paramref name="slot"/> out of the passes of frames before <paramref name="frame"/>.</summary>
     public void RestUntil(int slot, int frame)
@@ -92,7 +100,7 @@ internal sealed class HookList
             iterating--;
         }
 
-        if (iterating == 0 && holes > 0)
+        if (iterating == 0 && holes > 0 && WorthCompacting)
         {
             Compact();
         }

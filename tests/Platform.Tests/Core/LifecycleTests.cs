@@ -209,18 +209,19 @@ public class LifecycleTests
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
-        var before = Add(new GameObject("before"), [], "before");
+        var before = Enumerable.Range(0, HookList.MinHolesToCompact).Select(i => Add(new GameObject("before"), [], "before")).ToList();
         var resting = new GameObject("resting").AddComponent<Rester>();
         Add(new GameObject("after"), journal, "after");
         resting.Journal = journal;
         host.RunFrames(1);
         journal.Clear();
 
-        // Rests three frames from frame 2: runs on 2 and 6. Removing the member in front of it
-        // mid-rest moves it down a slot, and the rest must move with it, not onto its neighbour.
+        // Rests three frames from frame 2: runs on 2 and 6. Removing the members in front of it
+        // mid-rest (enough of them for the list to close up) moves it down, and the rest must
+        // move with it, not onto its neighbour.
         resting.RestFor = 3;
         host.RunFrames(2);
-        before.Enabled = false;
+        before.ForEach(b => b.Enabled = false);
         host.RunFrames(3);
         Assert.Equal(["r@2", "r@6"], journal.Where(e => e.StartsWith("r@")));
         Assert.Equal(5, journal.Count(e => e.StartsWith("after:update")));
