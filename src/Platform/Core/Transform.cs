@@ -32,6 +32,11 @@ public sealed class Transform
     // Bumped every time the world values are rebuilt; children compare it with what they saw.
     private int worldVersion;
 
+    // The inverse of the world matrix and the world version it was made from: a crowd kept
+    // under one holder places thousands of children a frame, and they all need the same one.
+    private Matrix4x4 inverseWorld = Matrix4x4.Identity;
+    private int inverseFrom = -1;
+
     // The versions the cached world values were built from.
     private int builtFromLocal;
     private int builtFromParent;
@@ -150,8 +155,7 @@ public sealed class Transform
                 return;
             }
 
-            Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, Parent.InverseWorld());
         }
     }
 
@@ -218,14 +222,7 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-            return inverse;
-        }
-    }
+    public Matrix4x4 WorldToLocalMatrix => InverseWorld();
 
     public Transform GetChild(int index) => children[index];
 
@@ -409,8 +406,7 @@ public sealed class Transform
             }
             else
             {
-                Matrix4x4.Invert(parent.LocalToWorldMatrix, out var inverse);
-                localPosition = Vector3.Transform(position, inverse);
+                localPosition = Vector3.Transform(position, parent.InverseWorld());
                 localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
                 var parentScale = parent.LossyScale;
                 localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
@@ -455,6 +451,19 @@ public sealed class Transform
     {
         changedHere = true;
         localVersion++;
+    }
+
+    /// <summary>The inverse of the world matrix, made again only after the world values changed.</summary>
+    private Matrix4x4 InverseWorld()
+    {
+        Refresh();
+        if (inverseFrom != worldVersion)
+        {
+            Matrix4x4.Invert(worldMatrix, out inverseWorld);
+            inverseFrom = worldVersion;
+        }
+
+        return inverseWorld;
     }
 
     private void Refresh()

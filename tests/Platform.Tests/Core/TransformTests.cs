@@ -28,6 +28,18 @@ public class TransformTests
 
         child.Position = new Vector3(10, 4, 0);
         Near(new Vector3(0, 2, 0), child.LocalPosition);
+
+        // Placing by world position after the parent (or the parent's parent) moved uses the
+        // new placement, not the one the last placing saw.
+        parent.Position = new Vector3(0, 0, 0);
+        child.Position = new Vector3(0, 4, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+        var grand = new GameObject("g").Transform;
+        parent.SetParent(grand, worldPositionStays: true);
+        grand.Position = new Vector3(0, 10, 0);
+        child.Position = new Vector3(0, 14, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+        Near(new Vector3(0, 14, 0), child.Position);
     }
 
     [Theory]
