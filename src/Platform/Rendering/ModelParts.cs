@@ -44,15 +44,27 @@ internal sealed class ModelParts
 
     /// <summary>
     /// Brings every part's world matrix up to date. A part found under another parent than the
-    /// one listed (the model was rearranged) has the parts listed again.
+    /// one listed (the model was rearranged) has the parts listed again. Between the sums, the
+    /// transforms of <paramref name="next"/>'s parts are read (see <see cref="Warm"/>): their
+    /// fetches from memory overlap the work here instead of waiting on their own. Returns what
+    /// was read, for the caller to keep so the reads are not dropped.
     /// </summary>
-    public void Update(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members)
+    public int Update(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members, ModelParts? next)
     {
-        if (stale || !TryUpdate(root))
+        var ahead = next is null ? [] : next.nodes.AsSpan(0, next.count);
+        var touched = 0;
+        if (stale || !TryUpdate(root, ahead, ref touched))
         {
             List(root, members);
-            TryUpdate(root);
+            TryUpdate(root, [], ref touched);
         }
+
+        for (var i = Math.Max(1, count); i < ahead.Length; i++)
+        {
+            touched += ahead[i].Transform.LocalVersion;
+        }
+
+        return touched;
     }
 
     /// <summary>The node of a member, by its slot in the group, or -1: see <see cref="Update"/>.</summary>
@@ -77,7 +89,7 @@ internal sealed class ModelParts
         return sum;
     }
 
-    private bool TryUpdate(Transform root)
+    private bool TryUpdate(Transform root, ReadOnlySpan<Node> ahead, ref int touched)
     {
         ref var top = ref nodes[0];
         var stamp = root.PlacementStamp;
@@ -92,6 +104,11 @@ internal sealed class ModelParts
         var list = nodes.AsSpan(0, count);
         for (var i = 1; i < list.Length; i++)
         {
+            if (i < ahead.Length)
+            {
+                touched += ahead[i].Transform.LocalVersion;
+            }
+
             ref var node = ref list[i];
             ref readonly var parent = ref list[node.Parent];
             var t = node.Transform;

@@ -264,15 +264,10 @@ public sealed class RenderSystem : EngineSystem
 
         for (var d = 0; d < drawnCount; d++)
         {
-            if (d + 1 < drawnCount)
-            {
-                warmth = listed[drawnGroups[d + 1]].Item.Parts.Warm();
-            }
-
             ref var entry = ref listed[drawnGroups[d]];
             var members = entry.Item.Members.Entries;
             var parts = entry.Item.Parts;
-            parts.Update(entry.Transform, members);
+            warmth = parts.Update(entry.Transform, members, d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item.Parts : null);
             for (var i = 0; i < members.Length; i++)
             {
                 var node = parts.NodeOf(i);
