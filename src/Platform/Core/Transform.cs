@@ -486,6 +486,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Bumped by every change of the local values or of the parent; see <see cref="PlacementStamp"/>.</summary>
+    internal int LocalVersion => localVersion;
+
     /// <summary>
     /// A number that changes whenever the world placement may have changed, here or above
     /// (a change of parent bumps the local version too). Reading it rebuilds nothing here, so

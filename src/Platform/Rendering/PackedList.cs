@@ -58,6 +58,3 @@ internal sealed class PackedList<T, TData>
         public TData Data;
     }
 }
-
-/// <summary>For lists whose entries need nothing besides the component and its transform.</summary>
-internal readonly struct NoData;

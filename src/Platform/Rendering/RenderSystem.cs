@@ -10,7 +10,7 @@ public sealed class RenderSystem : EngineSystem
 
     // Each entry keeps its transform beside it: the frame walks thousands of them, and going
     // through the component to its object to its transform is two more misses per entry.
-    private readonly PackedList<MeshRenderer, NoData> renderers = new();
+    private readonly PackedList<MeshRenderer, MeshRenderer.Look> renderers = new();
     private readonly PackedList<CullGroup, CullGroup.Sphere> groups = new();
     private readonly PackedList<BlobShadow, BlobShadow.Settings> shadows = new();
 
@@ -85,11 +85,14 @@ public sealed class RenderSystem : EngineSystem
                 group.Slot = groups.Add(group, group.Listing(groups));
             }
 
-            r.Slot = group.Members.Add(r, default);
+            r.Slot = group.Members.Add(r, r.Current);
+            r.Listed = group.Members;
+            group.Parts.Invalidate(group.Members.Count);
             return;
         }
 
-        r.Slot = renderers.Add(r, default);
+        r.Slot = renderers.Add(r, r.Current);
+        r.Listed = renderers;
     }
 
     internal void RemoveRenderer(MeshRenderer r)
@@ -97,6 +100,8 @@ public sealed class RenderSystem : EngineSystem
         if (r.Group is { } group)
         {
             Remove(group.Members, r, r.Slot, static (x, slot) => x.Slot = slot);
+            r.Listed = null;
+            group.Parts.Invalidate(group.Members.Count);
             if (group.Members.Count == 0)
             {
                 group.Unlisting();
@@ -108,6 +113,7 @@ public sealed class RenderSystem : EngineSystem
         }
 
         Remove(renderers, r, r.Slot, static (x, slot) => x.Slot = slot);
+        r.Listed = null;
     }
 
     internal void AddShadow(BlobShadow s)
@@ -217,7 +223,7 @@ public sealed class RenderSystem : EngineSystem
         var loose = renderers.Entries;
         for (var i = 0; i < loose.Length; i++)
         {
-            AddDraw(frame, loose[i].Item, loose[i].Transform, cull, culler);
+            AddDraw(frame, loose[i].Data, loose[i].Transform.LocalToWorldMatrix, cull, culler);
         }
 
         // The spheres first, in one tight pass over the list, then the models in view.
@@ -253,21 +259,26 @@ public sealed class RenderSystem : EngineSystem
         // Each model's parts are fetched while the one before it is drawn.
         if (drawnCount > 0)
         {
-            WarmMembers(listed[drawnGroups[0]].Item.Members.Entries);
+            warmth = listed[drawnGroups[0]].Item.Parts.Warm();
         }
 
         for (var d = 0; d < drawnCount; d++)
         {
-            if (d + 1 < drawnCount)
-            {
-                WarmMembers(listed[drawnGroups[d + 1]].Item.Members.Entries);
-            }
-
             ref var entry = ref listed[drawnGroups[d]];
             var members = entry.Item.Members.Entries;
+            var parts = entry.Item.Parts;
+            warmth = parts.Update(entry.Transform, members, d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item.Parts : null);
             for (var i = 0; i < members.Length; i++)
             {
-                AddDraw(frame, members[i].Item, members[i].Transform, cull, culler);
+                var node = parts.NodeOf(i);
+                if (node >= 0)
+                {
+                    AddDraw(frame, members[i].Data, parts.WorldOf(node), cull, culler);
+                }
+                else
+                {
+                    AddDraw(frame, members[i].Data, members[i].Transform.LocalToWorldMatrix, cull, culler);
+                }
             }
         }
 
@@ -317,19 +328,6 @@ public sealed class RenderSystem : EngineSystem
         warmth = sum;
     }
 
-    /// <summary>A model's renderers and their transforms, before its parts are drawn (see <see cref="WarmShadows"/>).</summary>
-    private void WarmMembers(Span<PackedList<MeshRenderer, NoData>.Entry> members)
-    {
-        var sum = 0f;
-        for (var i = 0; i < members.Length; i++)
-        {
-            var t = members[i].Transform;
-            sum += t.LocalPosition.X + t.LocalScale.Y + (t.Parent is null ? 1f : 0f) + members[i].Item.color.R;
-        }
-
-        warmth = sum;
-    }
-
     /// <summary>
     /// Reads what the next few shadows' tests will read, in a loop whose loads do not wait on one
     /// another: the transforms of a crowd lie scattered over the heap, and one by one each test
@@ -351,12 +349,10 @@ public sealed class RenderSystem : EngineSystem
         warmth = sum;
     }
 
-    private static void AddDraw(RenderFrame frame, MeshRenderer r, Transform transform, bool cull, in ViewCuller culler)
+    private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler)
     {
-        var world = transform.LocalToWorldMatrix;
-
         // Run-time meshes may be reshaped at any time without a bound to go by: always drawn.
-        if (cull && r.mesh is null && !culler.Sees(world.Translation, ViewCuller.PrimitiveRadius(r.shape) * ViewCuller.MaxScale(world)))
+        if (cull && r.Mesh is null && !culler.Sees(world.Translation, ViewCuller.PrimitiveRadius(r.Shape) * ViewCuller.MaxScale(world)))
         {
             return;
         }
@@ -364,11 +360,11 @@ public sealed class RenderSystem : EngineSystem
         frame.Meshes.Add(new MeshDraw
         {
             World = world,
-            Shape = r.shape,
-            Mesh = r.mesh,
-            Color = r.color,
-            Overlay = r.EffectiveOverlay,
-            Unlit = r.unlit,
+            Shape = r.Shape,
+            Mesh = r.Mesh,
+            Color = r.Color,
+            Overlay = r.Overlay,
+            Unlit = r.Unlit,
         });
     }
 

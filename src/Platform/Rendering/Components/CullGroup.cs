@@ -57,7 +57,10 @@ public sealed class CullGroup : Component
     }
 
     /// <summary>The renderers enabled beneath, each knowing its place here by its slot.</summary>
-    internal PackedList<MeshRenderer, NoData> Members { get; } = new();
+    internal PackedList<MeshRenderer, MeshRenderer.Look> Members { get; } = new();
+
+    /// <summary>The world matrices of the parts the members lie on, kept by the render system.</summary>
+    internal ModelParts Parts { get; } = new();
 
     /// <summary>Place in the render system's list of groups, which holds groups with members.</summary>
     internal int Slot { get; set; } = -1;
