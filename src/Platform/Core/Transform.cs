@@ -531,23 +531,34 @@ public sealed class Transform
         return Vector3.Transform(localPosition, parent.worldMatrix);
     }
 
+    /// <summary>
+    /// The local matrix of these values: scale, then rotation, then translation, composed in place
+    /// rather than as two matrix products (every moving part of every visible character is
+    /// composed each frame). Whoever keeps matrices of transforms builds them with this, so they
+    /// match the transform's own to the bit.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static Matrix4x4 Compose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var local = Matrix4x4.CreateFromQuaternion(rotation);
+        local.M11 *= scale.X;
+        local.M12 *= scale.X;
+        local.M13 *= scale.X;
+        local.M21 *= scale.Y;
+        local.M22 *= scale.Y;
+        local.M23 *= scale.Y;
+        local.M31 *= scale.Z;
+        local.M32 *= scale.Z;
+        local.M33 *= scale.Z;
+        local.M41 = position.X;
+        local.M42 = position.Y;
+        local.M43 = position.Z;
+        return local;
+    }
+
     private void Rebuild(Transform? parent)
     {
-        // Scale, then rotation, then translation, composed in place rather than as two matrix
-        // products: every moving part of every visible character is rebuilt each frame.
-        var local = Matrix4x4.CreateFromQuaternion(localRotation);
-        local.M11 *= localScale.X;
-        local.M12 *= localScale.X;
-        local.M13 *= localScale.X;
-        local.M21 *= localScale.Y;
-        local.M22 *= localScale.Y;
-        local.M23 *= localScale.Y;
-        local.M31 *= localScale.Z;
-        local.M32 *= localScale.Z;
-        local.M33 *= localScale.Z;
-        local.M41 = localPosition.X;
-        local.M42 = localPosition.Y;
-        local.M43 = localPosition.Z;
+        var local = Compose(localPosition, localRotation, localScale);
         if (parent is null)
         {
             worldMatrix = local;

@@ -136,26 +136,7 @@ internal sealed class ModelParts
         return true;
     }
 
-    /// <summary>Scale, then rotation, then translation, composed as the transform composes them.</summary>
-    private static Matrix4x4 LocalMatrix(Transform t)
-    {
-        var scale = t.LocalScale;
-        var position = t.LocalPosition;
-        var local = Matrix4x4.CreateFromQuaternion(t.LocalRotation);
-        local.M11 *= scale.X;
-        local.M12 *= scale.X;
-        local.M13 *= scale.X;
-        local.M21 *= scale.Y;
-        local.M22 *= scale.Y;
-        local.M23 *= scale.Y;
-        local.M31 *= scale.Z;
-        local.M32 *= scale.Z;
-        local.M33 *= scale.Z;
-        local.M41 = position.X;
-        local.M42 = position.Y;
-        local.M43 = position.Z;
-        return local;
-    }
+    private static Matrix4x4 LocalMatrix(Transform t) => Transform.Compose(t.LocalPosition, t.LocalRotation, t.LocalScale);
 
     private void List(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members)
     {
