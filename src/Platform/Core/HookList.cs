@@ -53,6 +53,10 @@ internal sealed class HookList
 
     internal const int MinHolesToCompact = 64;
 
+    // How far ahead a pass asks for the next members' objects: far enough that the fetch lands
+    // before the member is reached, near enough that it is still in the cache then.
+    private const int PrefetchDistance = 8;
+
     /// <summary>Leaves the member in <paramref name="slot"/> out of the passes of frames before <paramref name="frame"/>.</summary>
     public void RestUntil(int slot, int frame)
     {
@@ -74,6 +78,11 @@ internal sealed class HookList
         {
             for (var i = 0; i < end; i++)
             {
+                if (i + PrefetchDistance < end)
+                {
+                    Prefetch.Object(items[i + PrefetchDistance]);
+                }
+
                 if (restUntil[i] > frame)
                 {
                     continue;

@@ -1,0 +1,23 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Engine;
+
+/// <summary>
+/// Asks the processor to start fetching an object's first bytes now, so a pass over a crowd of
+/// scattered objects overlaps their memory waits instead of taking them one by one. A hint only:
+/// it never faults and changes nothing, and it is a no-op where the processor has no such hint.
+/// </summary>
+internal static unsafe class Prefetch
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Object(object? target)
+    {
+        if (Sse.IsSupported && target is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref target);
+            Sse.Prefetch0(address);
+            Sse.Prefetch0(address + 64);
+        }
+    }
+}
