@@ -37,6 +37,12 @@ public sealed class Transform
     private Matrix4x4 inverseWorld = Matrix4x4.Identity;
     private int inverseFrom = -1;
 
+    // Whether the world placement is exactly the identity, and the world version that answer is
+    // from. Pools keep their crowds under holders that sit at the origin unturned: their children's
+    // local values are their world values, and they can be read and set like a root's.
+    private bool identity = true;
+    private int identityFrom = -1;
+
     // The versions the cached world values were built from.
     private int builtFromLocal;
     private int builtFromParent;
@@ -139,7 +145,7 @@ public sealed class Transform
         get
         {
             // A root's world values are its local ones: no matrix needs building to answer.
-            if (Parent is null)
+            if (LocalIsWorld)
             {
                 return localPosition;
             }
@@ -149,13 +155,13 @@ public sealed class Transform
         }
         set
         {
-            if (Parent is null)
+            if (LocalIsWorld)
             {
                 LocalPosition = value;
                 return;
             }
 
-            LocalPosition = Vector3.Transform(value, Parent.InverseWorld());
+            LocalPosition = Vector3.Transform(value, Parent!.InverseWorld());
         }
     }
 
@@ -163,7 +169,7 @@ public sealed class Transform
     {
         get
         {
-            if (Parent is null)
+            if (LocalIsWorld)
             {
                 return localRotation;
             }
@@ -171,7 +177,7 @@ public sealed class Transform
             Refresh();
             return worldRotation;
         }
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = LocalIsWorld ? value : Quaternion.Inverse(Parent!.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -185,7 +191,7 @@ public sealed class Transform
     {
         get
         {
-            if (Parent is null)
+            if (LocalIsWorld)
             {
                 return localScale;
             }
@@ -466,6 +472,21 @@ public sealed class Transform
         return inverseWorld;
     }
 
+    /// <summary>True when the local values are the world values: no parent, or one placed exactly at the identity.</summary>
+    private bool LocalIsWorld => Parent is not { } parent || parent.IsIdentity();
+
+    private bool IsIdentity()
+    {
+        Refresh();
+        if (identityFrom != worldVersion)
+        {
+            identity = worldMatrix.IsIdentity && worldRotation == Quaternion.Identity && lossyScale == Vector3.One;
+            identityFrom = worldVersion;
+        }
+
+        return identity;
+    }
+
     private void Refresh()
     {
         var parent = Parent;
@@ -522,7 +543,11 @@ public sealed class Transform
             return localPosition;
         }
 
-        parent.Refresh();
+        if (parent.IsIdentity())
+        {
+            return localPosition;
+        }
+
         if (builtFromLocal == localVersion && builtFromParent == parent.worldVersion)
         {
             return worldMatrix.Translation;
@@ -559,7 +584,7 @@ public sealed class Transform
     private void Rebuild(Transform? parent)
     {
         var local = Compose(localPosition, localRotation, localScale);
-        if (parent is null)
+        if (parent is null || parent.IsIdentity())
         {
             worldMatrix = local;
             worldRotation = localRotation;
@@ -570,6 +595,10 @@ public sealed class Transform
             worldMatrix = local * parent.worldMatrix;
             worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
             lossyScale = parent.lossyScale * localScale;
+        }
+
+        if (parent is not null)
+        {
             builtFromParent = parent.worldVersion;
         }
 

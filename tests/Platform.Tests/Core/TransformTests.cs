@@ -121,4 +121,39 @@ public class TransformTests
         Assert.True(tip.HasChanged);
         Near(new Vector3(5, 1, 0), tip.Position);
     }
+
+    [Fact]
+    public void A_child_of_a_holder_at_the_origin_follows_the_holder_once_it_or_its_parent_moves()
+    {
+        using var host = new HeadlessHost();
+        var top = new GameObject("top").Transform;
+        var holder = new GameObject("holder").Transform;
+        var unit = new GameObject("unit").Transform;
+        holder.SetParent(top, worldPositionStays: false);
+        unit.SetParent(holder, worldPositionStays: false);
+        var turn = QuaternionUtil.Euler(0, 90, 0);
+        unit.Position = new Vector3(1, 2, 3);
+        unit.Rotation = turn;
+        Near(new Vector3(1, 2, 3), unit.LocalPosition);
+        Near(new Vector3(1, 2, 3), unit.LocalToWorldMatrix.Translation);
+
+        // The holder moves, then its parent turns: both are seen by reads and placements after.
+        holder.LocalPosition = new Vector3(10, 0, 0);
+        Near(new Vector3(11, 2, 3), unit.Position);
+        unit.Position = Vector3.Zero;
+        Near(new Vector3(-10, 0, 0), unit.LocalPosition);
+        top.Rotation = turn;
+        Near(Vector3.Zero, unit.Position);
+        Near(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitZ, unit.Rotation));
+        Near(new Vector3(0, 0, -1), unit.Forward);
+
+        // Back at the origin unturned, the unit's local values are its world values again.
+        top.Rotation = Quaternion.Identity;
+        holder.LocalPosition = Vector3.Zero;
+        Near(new Vector3(-10, 0, 0), unit.Position);
+        Near(new Vector3(-10, 0, 0), unit.LocalToWorldMatrix.Translation);
+        Near(Vector3.UnitX, unit.Forward);
+        unit.Position = new Vector3(4, 0, 0);
+        Near(new Vector3(4, 0, 0), unit.LocalPosition);
+    }
 }
