@@ -39,15 +39,25 @@ public partial class Enemy : Component
     /// <summary>Squared distance from the player beyond which an enemy out of view thinks less often.</summary>
     public const float SqrUnwatchedDistance = 64f;
 
+    /// <summary>Squared distance beyond which an enemy out of view thinks less often still.</summary>
+    public const float SqrFarDistance = 256f;
+
+    /// <summary>
+    /// On how many frames an enemy out of view decides once: 4 beyond 8 metres, 8 beyond 16. At
+    /// a run's pace it covers well under a metre between two decisions, far from anything it could
+    /// reach, and its agent still moves it on every frame.
+    /// </summary>
+    public static int UnwatchedStride(float sqrDistance) => sqrDistance > SqrFarDistance ? 8 : 4;
+
     private Action? deathListener;
     private Action? reviveListener;
     private HealthyTarget? subscribedHealthy;
     private CullGroup? cullGroup;
 
-    // Out of view and far from the player, an enemy decides on one frame in the motor's stride:
-    // it cannot come within reach of the player in that time, and a crowd of thousands mostly
-    // stands off screen.
-    private bool unwatched;
+    // Out of view and far from the player, an enemy decides on one frame in this many (and so
+    // does its motor): it cannot come within reach of the player in that time, and a crowd of
+    // thousands mostly stands off screen.
+    private int stride = 1;
 
     /// <summary>Raised when an attack starts and when it ends (a hovering enemy swoops on them).</summary>
     public event Action? OnAttackStarted;
@@ -143,7 +153,7 @@ public partial class Enemy : Component
         // A pooled enemy comes back fresh: a freeze from its previous life would hold it forever.
         isFrozen = false;
         motor?.SetFreezeState(false);
-        Watch(false);
+        Watch(1);
         isChasing = false;
         nextAttackTime = 0f;
     }
@@ -241,11 +251,12 @@ public partial class Enemy : Component
         }
 
         sqrDistanceToPlayer = System.Numerics.Vector3.DistanceSquared(Transform.Position, player.Position);
-        Watch(sqrDistanceToPlayer > SqrUnwatchedDistance && cullGroup is { IsVisible: false });
-        if (unwatched)
+        Watch(sqrDistanceToPlayer > SqrUnwatchedDistance && cullGroup is { IsVisible: false } ? UnwatchedStride(sqrDistanceToPlayer) : 1);
+        if (stride > 1)
         {
-            RestUpdate(NavCharacterMotor.UnwatchedStride - 1);
+            RestUpdate(stride - 1);
         }
+
         var wasChasing = isChasing;
         if (isChasing && sqrDistanceToPlayer < sqrAttackDistance)
         {
@@ -282,17 +293,17 @@ public partial class Enemy : Component
         }
     }
 
-    private void Watch(bool away)
+    private void Watch(int newStride)
     {
-        if (unwatched == away)
+        if (stride == newStride)
         {
             return;
         }
 
-        unwatched = away;
+        stride = newStride;
         if (motor is not null)
         {
-            motor.Unwatched = away;
+            motor.Stride = newStride;
         }
     }
 

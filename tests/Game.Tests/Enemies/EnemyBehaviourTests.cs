@@ -47,9 +47,9 @@ public class EnemyBehaviourTests
     }
 
     [Fact]
-    public void Out_of_view_and_far_an_enemy_thinks_one_frame_in_four_and_every_frame_once_near()
+    public void Out_of_view_an_enemy_thinks_less_often_the_farther_it_is_and_every_frame_once_near()
     {
-        var (world, enemy) = Arena(new Vector3(18f, 0f, 0f), e =>
+        var (world, enemy) = Arena(new Vector3(19.5f, 0f, 0f), e =>
         {
             e.GameObject.AddComponent<CullGroup>().radius = 1f;
             var body = new GameObject("body");
@@ -77,9 +77,14 @@ public class EnemyBehaviourTests
             return seen;
         }
 
+        // Beyond sixteen metres one frame in eight, then one in four until it is within eight.
+        world.Host.RunFrames(8);
+        Assert.True(enemy.SqrDistanceToPlayer > Enemy.SqrFarDistance + 1f);
+        Assert.Equal(2, Decisions(16));
+        Assert.True(enemy.IsChasing);
+        Assert.True(world.Host.RunUntil(() => enemy.SqrDistanceToPlayer < 14f * 14f, 600));
         world.Host.RunFrames(4);
         Assert.InRange(Decisions(40), 9, 11);
-        Assert.True(enemy.IsChasing);
 
         // It walks every frame all the same, and within eight metres of the player it decides
         // on every frame again, in time to stop at reach and strike.

@@ -9,9 +9,6 @@ namespace VelkinKit;
 /// </summary>
 public class NavCharacterMotor : CharacterMotor
 {
-    /// <summary>An unwatched motor steers on one frame in this many.</summary>
-    public const int UnwatchedStride = 4;
-
     protected NavMeshAgent? agent;
     protected Transform? chaseTarget;
 
@@ -19,11 +16,11 @@ public class NavCharacterMotor : CharacterMotor
     private float restedSince = -1f;
 
     /// <summary>
-    /// Set by the owner while the character is out of every view and far from anything it could
-    /// touch: the motor then re-aims and turns on one frame in <see cref="UnwatchedStride"/>, by
-    /// the time since it last did. The agent still moves it every frame.
+    /// Set by the owner above 1 while the character is out of every view and far from anything it
+    /// could touch: the motor then re-aims and turns on one frame in this many, by the time since
+    /// it last did. The agent still moves it every frame.
     /// </summary>
-    public bool Unwatched { get; set; }
+    public int Stride { get; set; } = 1;
 
     public Transform? ChaseTargetTransform => chaseTarget;
 
@@ -49,10 +46,10 @@ public class NavCharacterMotor : CharacterMotor
 
         var deltaTime = restedSince >= 0f ? Time.GameTime - restedSince : Time.DeltaTime;
         restedSince = -1f;
-        if (Unwatched)
+        if (Stride > 1)
         {
             restedSince = Time.GameTime;
-            RestUpdate(UnwatchedStride - 1);
+            RestUpdate(Stride - 1);
         }
 
         if (chaseTarget is not null)
@@ -152,7 +149,7 @@ public class NavCharacterMotor : CharacterMotor
 
     protected override void OnRevive()
     {
-        Unwatched = false;
+        Stride = 1;
         restedSince = -1f;
         Restart();
         base.OnRevive();
