@@ -31,6 +31,18 @@ public sealed class BenchRunner(bool quick, int? onlyCount = null)
             return;
         }
 
+        var samples = new List<double>();
+        var bytes = Sample(frame, drawn, samples);
+        Report(name, count, samples, bytes);
+    }
+
+    /// <summary>
+    /// Warms <paramref name="frame"/> up, then times the measured frames into
+    /// <paramref name="samples"/> and answers the bytes they allocated. A case that plays several
+    /// times (a chaotic crowd ends each play somewhere else) adds them up and reports once.
+    /// </summary>
+    public long Sample(Action frame, bool drawn, List<double> samples)
+    {
         // Drawn frames cost tens of milliseconds under a software renderer: fewer of them.
         var warmup = drawn ? WarmupFrames / (Quick ? 12 : 6) : WarmupFrames;
         var measured = drawn ? MeasuredFrames / (Quick ? 8 : 4) : MeasuredFrames;
@@ -50,19 +62,25 @@ public sealed class BenchRunner(bool quick, int? onlyCount = null)
             quiet = GC.GetAllocatedBytesForCurrentThread() == mark ? quiet + 1 : 0;
         }
 
-        var samples = new double[measured];
+        samples.EnsureCapacity(samples.Count + measured);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < samples.Length; i++)
+        for (var i = 0; i < measured; i++)
         {
             var start = Stopwatch.GetTimestamp();
             frame();
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            samples.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
-        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)samples.Length;
-        Array.Sort(samples);
-        var median = samples[samples.Length / 2];
-        Console.WriteLine(FormattableString.Invariant($"bench {name} n={count} ms_per_frame={median:0.000} bytes_per_frame={bytes:0.#}"));
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    /// <summary>Prints the median frame time and the mean bytes per frame of <paramref name="samples"/>.</summary>
+    public static void Report(string name, int count, List<double> samples, long bytes)
+    {
+        samples.Sort();
+        var median = samples[samples.Count / 2];
+        var perFrame = bytes / (double)samples.Count;
+        Console.WriteLine(FormattableString.Invariant($"bench {name} n={count} ms_per_frame={median:0.000} bytes_per_frame={perFrame:0.#}"));
     }
 }
 

@@ -25,16 +25,19 @@ public static class LevelArena
 {
     private const string SceneName = "BenchLevel";
 
-    /// <summary>The scene list the start-up expects, with the bench level in the first level's place.</summary>
-    public static IReadOnlyList<SceneDefinition> Scenes(int n) =>
+    /// <summary>
+    /// The scene list the start-up expects, with the bench level in the first level's place.
+    /// Each <paramref name="play"/> number scatters the crowd and rolls the game's dice its own way.
+    /// </summary>
+    public static IReadOnlyList<SceneDefinition> Scenes(int n, int play = 0) =>
     [
         new(ProgressManager.SplashSceneName, _ => { }),
         new("Home", _ => { }),
-        new(SceneName, _ => Build(n)),
+        new(SceneName, _ => Build(n, play)),
     ];
 
     /// <summary>Clears the statics of a previous run and points the registry at the game's assets.</summary>
-    public static void Prepare()
+    public static void Prepare(int play = 0)
     {
         Prefs.Store = new PreferencesStore(null);
         VelkinSettings.Clear();
@@ -52,7 +55,7 @@ public static class LevelArena
         EnemiesHandler.ResetStatics();
         ServicesStartup.ResetStatics();
         Resources.Registry = new ResourceRegistry(Path.Combine(AppContext.BaseDirectory, "assets"));
-        Rand.Seed(4242);
+        Rand.Seed(4242 + play);
     }
 
     /// <summary>Starts the game straight into the bench level and steps until the crowd is out.</summary>
@@ -70,7 +73,7 @@ public static class LevelArena
         }
     }
 
-    private static void Build(int n)
+    private static void Build(int n, int play)
     {
         var arena = ArenaBuilder.Build(1);
         var layout = new GameObject("Level Layout").AddComponent<LevelLayout>();
@@ -104,6 +107,7 @@ public static class LevelArena
         waves.expPerEnemy = scripted.expPerEnemy;
         waves.waveCompletedCam = camera.WaveCompletedCamera;
         waves.target = n;
+        waves.seed = 99 + play;
         go.SetActive(true);
         HudLevelParts.Add(waves, player);
     }
@@ -134,11 +138,12 @@ public sealed class BenchWaves : EnemiesHandler
     private const float Keep = 7f;
 
     public int target;
+    public int seed = 99;
     private readonly List<(DynamicPool<Enemy> Pool, List<Enemy> Units)> waking = [];
     private int next;
     private int startFrame;
     private float budget;
-    private readonly Rng rng = new(99);
+    private Rng rng = new(99);
 
     public static BenchWaves? Current { get; private set; }
 
@@ -173,6 +178,7 @@ public sealed class BenchWaves : EnemiesHandler
     {
         base.Awake();
         Current = this;
+        rng = new Rng(seed);
     }
 
     /// <summary>The crowd comes out once the handler has woken (waking clears the registry).</summary>

@@ -7,6 +7,13 @@ public sealed class LevelBench : IBench
 {
     public string Name => "level_headless";
 
+    /// <summary>
+    /// Plays of the level per crowd size. The crowd is chaotic: the smallest change in the code's
+    /// arithmetic ends a play with the gunslinger cornered or in the clear, and so with ten times
+    /// the enemies in view. Several plays scattered their own way keep the figure about the code.
+    /// </summary>
+    private const int Plays = 3;
+
     public void Run(BenchRunner runner)
     {
         foreach (var n in new[] { 100, 1_000, 5_000 })
@@ -16,21 +23,33 @@ public sealed class LevelBench : IBench
                 continue;
             }
 
-            LevelArena.Prepare();
-            using var host = new HeadlessHost(LevelArena.Scenes(n), 1f / 60f);
-            var pilot = new LevelArena.Pilot(host.Input);
-            void Frame()
+            var samples = new List<double>();
+            var bytes = 0L;
+            for (var play = 0; play < Plays; play++)
             {
-                pilot.Steer();
-                host.RunFrames(1);
+                bytes += Play(runner, n, play, samples);
             }
 
-            LevelArena.Start(() =>
-            {
-                host.RunFrames(1);
-                return true;
-            });
-            runner.Measure(Name, n, Frame);
+            BenchRunner.Report(Name, n, samples, bytes);
         }
+    }
+
+    private static long Play(BenchRunner runner, int n, int play, List<double> samples)
+    {
+        LevelArena.Prepare(play);
+        using var host = new HeadlessHost(LevelArena.Scenes(n, play), 1f / 60f);
+        var pilot = new LevelArena.Pilot(host.Input);
+        void Frame()
+        {
+            pilot.Steer();
+            host.RunFrames(1);
+        }
+
+        LevelArena.Start(() =>
+        {
+            host.RunFrames(1);
+            return true;
+        });
+        return runner.Sample(Frame, drawn: false, samples);
     }
 }
