@@ -59,6 +59,9 @@ public abstract class Component : EngineObject
 
     public Transform Transform => transform ?? throw new InvalidOperationException("component is not attached");
 
+    /// <summary>The transform without the attached check, for look-ahead hints that may read none.</summary>
+    internal Transform? TransformOrNull => transform;
+
     public override string Name
     {
         get => gameObject?.Name ?? base.Name;

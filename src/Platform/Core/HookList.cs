@@ -78,9 +78,12 @@ internal sealed class HookList
         {
             for (var i = 0; i < end; i++)
             {
+                // Two stages: the member eight ahead, and the transform of the one four ahead,
+                // whose own object was asked for four members ago and has come in by now.
                 if (i + PrefetchDistance < end)
                 {
                     Prefetch.Object(items[i + PrefetchDistance]);
+                    Prefetch.Object(items[i + (PrefetchDistance / 2)]?.TransformOrNull);
                 }
 
                 if (restUntil[i] > frame)
