@@ -4,7 +4,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Queries: overlaps, ray casts and sweeps, all into caller buffers. Before the first query
-/// of each frame (and of each physics step) the world re-reads moved colliders; every
+/// of each frame (and of each physics step) to look at a layer, the world re-reads the moved
+/// colliders on it; every
 /// candidate is also re-read before its exact test, so results are exact as long as nothing
 /// jumped more than <see cref="FatMargin"/> since then (call <see cref="SyncTransforms"/> after teleporting).
 /// Casts walk the path in pieces about one cell long and stop early once the nearest hit is
@@ -21,7 +22,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        EnsureSynced();
+        EnsureSynced(layerMask);
         var hitTriggers = HitsTriggers(triggers);
         var buffer = queryCandidates;
         buffer.Clear();
@@ -77,7 +78,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        EnsureSynced();
+        EnsureSynced(layerMask);
         var dir = direction / len;
         var hitTriggers = HitsTriggers(triggers);
         var startMin = isRay ? origin : moving.Min;
@@ -257,12 +258,30 @@ public sealed partial class PhysicsWorld
     private static bool Accepts(Collider c, int layerMask, bool hitTriggers) =>
         (hitTriggers || !c.isTrigger) && ((layerMask >> c.Layer) & 1) != 0;
 
-    private void EnsureSynced()
+    /// <summary>
+    /// In a frame that has had no physics step yet, the first query to look at a layer re-reads
+    /// the colliders on it; the others wait for a query that looks at them, or for the step.
+    /// A query only ever reads colliders on its own layers, so what it finds is the same as if
+    /// every layer had been re-read before it.
+    /// </summary>
+    private void EnsureSynced(int layerMask)
     {
-        // The first query of a frame that has had no physics step yet re-reads everything.
-        if (!inStep && syncedFrame != frame)
+        if (inStep || syncedFrame == frame)
         {
-            SyncTransforms();
+            return;
+        }
+
+        if (queryFrame != frame)
+        {
+            queryFrame = frame;
+            queryLayers = 0;
+        }
+
+        var missing = layerMask & ~queryLayers;
+        if (missing != 0)
+        {
+            queryLayers |= missing;
+            SyncSlots(missing, false);
         }
     }
 

@@ -31,6 +31,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private const int LargeCellCount = 256;
 
     private const int SolverPasses = 4;
+
+    /// <summary>How many slots ahead the re-reading pass asks for a collider and its transform.</summary>
+    private const int PrefetchAhead = 16;
     private const float ContactSlop = 1e-5f;
 
     private readonly uint[] ignoreMatrix = new uint[32];
@@ -43,6 +46,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     // Each slot's transform beside its collider, so a step can start reading both at once
     // instead of reaching the transform only through the collider.
     private Transform?[] placements = new Transform?[64];
+
+    // Each slot's layer as a bit, so a query that syncs only the layers it looks at can pass
+    // over the rest without reading their colliders. Zero for an empty slot.
+    private int[] slotLayers = new int[64];
     private int[] freeSlots = new int[64];
     private int freeCount;
     private int slotHigh;
@@ -64,6 +71,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int stamp;
     private int frame = 1;
     private int syncedFrame;
+
+    // The layers queries have re-read in the current frame while no step had run in it.
+    private int queryFrame;
+    private int queryLayers;
     private bool inStep;
 
     public PhysicsWorld()
@@ -183,19 +194,13 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>
     /// Re-reads every collider's placement now. The physics step does it for itself; queries do
-    /// it when no step has run for a frame (a paused game). Needed only after teleporting
-    /// something more than half a metre between two steps and querying for it at once.
+    /// it for the layers they look at when no step has run for a frame (a paused game). Needed
+    /// only after teleporting something more than half a metre between two steps and querying
+    /// for it at once.
     /// </summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < slotHigh; i++)
-        {
-            if (colliders[i] is { } c)
-            {
-                Sync(c, placements[i]!);
-            }
-        }
-
+        SyncSlots(~0, false);
         syncedFrame = frame;
     }
 
@@ -209,13 +214,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Array.Clear(triggerSlots);
 
             // Colliders of simulated bodies are read with their body below.
-            for (var i = 0; i < slotHigh; i++)
-            {
-                if (colliders[i] is { } c && c.Body is not { Slot: >= 0 })
-                {
-                    Sync(c, placements[i]!);
-                }
-            }
+            SyncSlots(~0, true);
 
             solidBodies.Clear();
             for (var i = 0; i < bodies.Count; i++)
@@ -278,6 +277,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 Array.Resize(ref colliders, colliders.Length * 2);
                 Array.Resize(ref placements, colliders.Length);
+                Array.Resize(ref slotLayers, colliders.Length);
                 Array.Resize(ref boxes, colliders.Length);
                 Array.Resize(ref slots, colliders.Length);
                 Array.Resize(ref triggerSlots, colliders.Length / 64);
@@ -288,6 +288,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         colliders[c.Slot] = c;
         placements[c.Slot] = c.Placement;
+        slotLayers[c.Slot] = 1 << c.Layer;
         colliderCount++;
         c.World = this;
         c.InvalidateShape();
@@ -308,6 +309,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.KeepShapeOutside();
         colliders[c.Slot] = null;
         placements[c.Slot] = null;
+        slotLayers[c.Slot] = 0;
         slots[c.Slot] = default;
         if (freeCount == freeSlots.Length)
         {
@@ -412,6 +414,30 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>The layers that meet <paramref name="layer"/> in the collision matrix.</summary>
     private int CollisionMask(int layer) => (int)~ignoreMatrix[layer];
 
+    /// <summary>
+    /// Re-reads, in slot order, the colliders on the layers of <paramref name="layerMask"/>
+    /// (without those of simulated bodies when <paramref name="skipBodies"/> is set).
+    /// </summary>
+    private void SyncSlots(int layerMask, bool skipBodies)
+    {
+        var high = slotHigh;
+        for (var i = 0; i < high; i++)
+        {
+            // A crowd's colliders and transforms lie scattered: asking for those a few slots on
+            // overlaps their memory waits instead of taking them one after another.
+            if (i + PrefetchAhead < high && (slotLayers[i + PrefetchAhead] & layerMask) != 0)
+            {
+                PrefetchWide.Object(colliders[i + PrefetchAhead]);
+                PrefetchWide.Object(placements[i + PrefetchAhead]);
+            }
+
+            if ((slotLayers[i] & layerMask) != 0 && colliders[i] is { } c && !(skipBodies && c.Body is { Slot: >= 0 }))
+            {
+                Sync(c, placements[i]!);
+            }
+        }
+    }
+
     /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
     private void Sync(Collider c, Transform placement)
     {
@@ -505,10 +531,17 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void LayerChanged(Collider c)
     {
+        slotLayers[c.Slot] = 1 << c.Layer;
         if (c.LargeIndex < 0 && c.FiledLayer != c.Layer)
         {
             Unfile(c);
             File(c);
+        }
+
+        // Moved onto a layer the queries of this frame already re-read: it must not stay behind.
+        if (!inStep && syncedFrame != frame && queryFrame == frame && (queryLayers & slotLayers[c.Slot]) != 0)
+        {
+            Sync(c, c.Placement);
         }
     }
 

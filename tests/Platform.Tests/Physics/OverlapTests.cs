@@ -238,4 +238,39 @@ public class OverlapTests
         Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(new Vector3(-20f, 0f, 7f), 0.5f, results));
         Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(new Vector3(20f, 0f, 0f), 0.5f, results));
     }
+
+    [Fact]
+    public void Queries_between_steps_reread_each_layer_they_look_at()
+    {
+        // Frames far shorter than the physics step: only queries re-read the colliders here,
+        // each for the layers it looks at.
+        using var host = new HeadlessHost(frameTime: 0.001f);
+        var a = Make.Sphere(Vector3.Zero, 0.5f, layer: 3, name: "a");
+        var b = Make.Sphere(Vector3.Zero, 0.5f, layer: 4, name: "b");
+        var c = Make.Sphere(Vector3.Zero, 0.5f, layer: 5, name: "c");
+        var results = new Collider[4];
+        var far = new Vector3(30f, 0f, 0f);
+        host.RunFrames(1);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, results, 1 << 3));
+
+        // Layer 3 was re-read this frame, layer 4 not yet: a query on it still sees its move.
+        b.Transform.Position = far;
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(far, 0.5f, results, 1 << 4));
+        Assert.Same(b, results[0]);
+        Assert.Equal(0, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 1f, results, 1 << 4));
+
+        // Moved onto a layer already re-read this frame: carried along with the move.
+        c.Transform.Position = far;
+        c.GameObject.Layer = 4;
+        Assert.Equal(2, PhysicsApi.OverlapSphereNonAlloc(far, 0.5f, results, 1 << 4));
+
+        // Layers no query looked at catch up in the next frame's queries and at the step.
+        a.Transform.Position = far;
+        host.RunFrames(1);
+        Assert.Equal(3, PhysicsApi.OverlapSphereNonAlloc(far, 0.5f, results, ~0));
+        a.Transform.Position = Vector3.Zero;
+        host.RunFrames(30);
+        Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(Vector3.Zero, 0.5f, results, ~0));
+        Assert.Same(a, results[0]);
+    }
 }
