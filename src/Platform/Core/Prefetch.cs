@@ -20,4 +20,21 @@ internal static unsafe class Prefetch
             Sse.Prefetch0(address + 64);
         }
     }
+
+    /// <summary>
+    /// <see cref="Object"/> for objects whose read fields run past two cache lines (a transform's
+    /// versions, world matrix, rotation and scale span four).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Wide(object? target)
+    {
+        if (Sse.IsSupported && target is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref target);
+            Sse.Prefetch0(address);
+            Sse.Prefetch0(address + 64);
+            Sse.Prefetch0(address + 128);
+            Sse.Prefetch0(address + 192);
+        }
+    }
 }
