@@ -12,6 +12,9 @@ namespace Engine.Animation;
 /// while it stays out of view and nothing comes due the pass advances the clock in these arrays
 /// without touching the animator. Anything that comes due, a return into view, or any call on the
 /// animator hands the clock back first, and that pass runs in full, exactly as before.
+/// An animator holding the last pose of a finished one-shot (a body lying dead) parks in view
+/// too: every pass would pose it the same again, so the pass is only time moving on wherever
+/// it is seen from, and its view group is not read.
 /// </remarks>
 public sealed class AnimationSystem : EngineSystem
 {
@@ -19,6 +22,7 @@ public sealed class AnimationSystem : EngineSystem
 
     private Animator?[] owners = new Animator?[16];
     private bool[] parked = new bool[16];
+    private bool[] holds = new bool[16];
     private bool[] unscaled = new bool[16];
     private float[] speeds = new float[16];
     private float[] times = new float[16];
@@ -103,10 +107,14 @@ public sealed class AnimationSystem : EngineSystem
         unscaled[slot] = mode == AnimatorUpdateMode.UnscaledTime;
     }
 
-    /// <summary>Takes over the clock of an animator out of view that has nothing due before <paramref name="due"/>.</summary>
-    internal void Park(int slot, Rendering.CullGroup group, float time, float rate, float length, float due)
+    /// <summary>
+    /// Takes over the clock of an animator out of view that has nothing due before <paramref name="due"/>;
+    /// <paramref name="held"/> when its pose cannot change until then, so it stays parked in view.
+    /// </summary>
+    internal void Park(int slot, Rendering.CullGroup group, float time, float rate, float length, float due, bool held)
     {
         parked[slot] = true;
+        holds[slot] = held;
         groups[slot] = group;
         times[slot] = time;
         previous[slot] = time;
@@ -152,7 +160,7 @@ public sealed class AnimationSystem : EngineSystem
                     lookedUpTo = LookAhead(i, Math.Min(count, i + LookBatch));
                 }
 
-                if (parked[i] && !inView[i] && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
+                if (parked[i] && (holds[i] || !inView[i]) && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
                 {
                     continue;
                 }
@@ -214,7 +222,10 @@ public sealed class AnimationSystem : EngineSystem
         {
             if (parked[i])
             {
-                inView[i] = groups[i]!.IsVisible;
+                if (!holds[i])
+                {
+                    inView[i] = groups[i]!.IsVisible;
+                }
             }
             else if (owners[i] is { } a)
             {
@@ -258,6 +269,7 @@ public sealed class AnimationSystem : EngineSystem
         owners[to] = a;
         a.Slot = to;
         parked[to] = parked[from];
+        holds[to] = holds[from];
         unscaled[to] = unscaled[from];
         speeds[to] = speeds[from];
         times[to] = times[from];
@@ -273,6 +285,7 @@ public sealed class AnimationSystem : EngineSystem
         var size = owners.Length * 2;
         Array.Resize(ref owners, size);
         Array.Resize(ref parked, size);
+        Array.Resize(ref holds, size);
         Array.Resize(ref unscaled, size);
         Array.Resize(ref speeds, size);
         Array.Resize(ref times, size);
