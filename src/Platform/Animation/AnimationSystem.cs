@@ -31,6 +31,8 @@ public sealed class AnimationSystem : EngineSystem
     private float[] lengths = new float[16];
     private float[] dues = new float[16];
     private Rendering.CullGroup?[] groups = new Rendering.CullGroup?[16];
+    private Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>?[] groupLists = new Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>?[16];
+    private int[] groupSlots = new int[16];
     private bool[] inView = new bool[16];
     private int used;
     private bool iterating;
@@ -67,6 +69,7 @@ public sealed class AnimationSystem : EngineSystem
         owners[slot] = animator;
         parked[slot] = false;
         groups[slot] = null;
+        groupLists[slot] = null;
         animator.Slot = slot;
         Follow(slot, animator.speed, animator.updateMode);
     }
@@ -85,6 +88,7 @@ public sealed class AnimationSystem : EngineSystem
         {
             owners[slot] = null;
             groups[slot] = null;
+            groupLists[slot] = null;
             holes++;
             return;
         }
@@ -97,6 +101,7 @@ public sealed class AnimationSystem : EngineSystem
 
         owners[last] = null;
         groups[last] = null;
+        groupLists[last] = null;
         used = last;
     }
 
@@ -116,6 +121,8 @@ public sealed class AnimationSystem : EngineSystem
         parked[slot] = true;
         holds[slot] = held;
         groups[slot] = group;
+        groupLists[slot] = group.Listed;
+        groupSlots[slot] = group.Slot;
         times[slot] = time;
         previous[slot] = time;
         rates[slot] = rate;
@@ -215,6 +222,13 @@ public sealed class AnimationSystem : EngineSystem
     /// groups and animators lie scattered over the heap, and one by one each look would mostly
     /// wait on memory; fetched together the waits overlap.
     /// </summary>
+    /// <remarks>
+    /// A parked group's answer is read from the render system's list of groups, at the place
+    /// the group had there when it parked, as long as the group is still the one at that place:
+    /// the list's packed copies are near one another and warm from the render pass, where the
+    /// groups themselves would each be a trip to memory. The group is read only after it moved
+    /// in the list or left it.
+    /// </remarks>
     private int LookAhead(int start, int end)
     {
         var sum = 0f;
@@ -224,7 +238,7 @@ public sealed class AnimationSystem : EngineSystem
             {
                 if (!holds[i])
                 {
-                    inView[i] = groups[i]!.IsVisible;
+                    inView[i] = IsGroupVisible(i);
                 }
             }
             else if (owners[i] is { } a)
@@ -235,6 +249,28 @@ public sealed class AnimationSystem : EngineSystem
 
         warmth = sum;
         return end;
+    }
+
+    /// <summary>The parked animator's view group answer, <see cref="Rendering.CullGroup.IsVisible"/>, from the render system's copy where it can.</summary>
+    private bool IsGroupVisible(int i)
+    {
+        var group = groups[i]!;
+        if (groupLists[i] is { } list)
+        {
+            var entries = list.Entries;
+            var at = groupSlots[i];
+            if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
+            {
+                // The copy's Enabled follows the group's while the group's object is active,
+                // which it is while an animator beneath it runs.
+                ref readonly var d = ref entries[at].Data;
+                return d.Visible || !d.Enabled;
+            }
+        }
+
+        groupLists[i] = group.Listed;
+        groupSlots[i] = group.Slot;
+        return group.IsVisible;
     }
 
     /// <summary>
@@ -278,6 +314,8 @@ public sealed class AnimationSystem : EngineSystem
         lengths[to] = lengths[from];
         dues[to] = dues[from];
         groups[to] = groups[from];
+        groupLists[to] = groupLists[from];
+        groupSlots[to] = groupSlots[from];
     }
 
     private void Grow()
@@ -294,6 +332,8 @@ public sealed class AnimationSystem : EngineSystem
         Array.Resize(ref lengths, size);
         Array.Resize(ref dues, size);
         Array.Resize(ref groups, size);
+        Array.Resize(ref groupLists, size);
+        Array.Resize(ref groupSlots, size);
         Array.Resize(ref inView, size);
     }
 
@@ -317,6 +357,7 @@ public sealed class AnimationSystem : EngineSystem
 
         Array.Clear(owners, write, used - write);
         Array.Clear(groups, write, used - write);
+        Array.Clear(groupLists, write, used - write);
         used = write;
         holes = 0;
     }

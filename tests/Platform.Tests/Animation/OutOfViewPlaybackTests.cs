@@ -89,6 +89,36 @@ public class OutOfViewPlaybackTests
     }
 
     [Fact]
+    public void A_parked_animator_whose_group_moved_in_the_render_list_still_sees_it_come_into_view()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var c = Characters.Single(new LocomotionMotion(), length: 1f, loop: true);
+        var first = Character(c, culled: true, new Vector3(0f, 0f, -10f));
+        var stays = Character(c, culled: true, new Vector3(0f, 0f, -12f));
+        var moved = Character(c, culled: true, new Vector3(0f, 0f, -14f));
+        var system = host.Runtime.GetOrAddSystem<AnimationSystem>();
+        host.RunFrames(3);
+        Assert.True(system.IsParked(stays) && system.IsParked(moved));
+
+        // After a pass, the first group leaves the render system's list, the last one takes its
+        // place there, and the first comes back at the end: where the moved one was, out of view.
+        var slot = moved.GetComponent<CullGroup>()!.Slot;
+        stays.GameObject.AddComponent<ReactivateLate>().Target = first.GameObject;
+        host.RunFrames(2);
+        Assert.NotEqual(slot, moved.GetComponent<CullGroup>()!.Slot);
+        Assert.Equal(slot, first.GetComponent<CullGroup>()!.Slot);
+
+        moved.Transform.Position = new Vector3(0f, 0f, 10f);
+        var rest = Characters.Part(moved.GameObject, RigPart.LegL).LocalRotation;
+        host.RunFrames(2);
+        Assert.False(system.IsParked(moved));
+        Assert.NotEqual(rest, Characters.Part(moved.GameObject, RigPart.LegL).LocalRotation);
+        Assert.True(system.IsParked(stays));
+    }
+
+    [Fact]
     public void A_finished_one_shot_in_view_holds_its_pose_parked_and_leaves_on_the_same_pass()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);
@@ -251,6 +281,22 @@ public class OutOfViewPlaybackTests
         public void Hit() => Calls.Add($"{Time.FrameCount}:Hit");
 
         public void AttackEnd() => Calls.Add($"{Time.FrameCount}:AttackEnd");
+    }
+
+    /// <summary>Turns an object off and on again once, after the animation pass.</summary>
+    private sealed class ReactivateLate : Component
+    {
+        public GameObject? Target { get; set; }
+
+        protected override void LateUpdate()
+        {
+            if (Target is { } t)
+            {
+                t.SetActive(false);
+                t.SetActive(true);
+                Target = null;
+            }
+        }
     }
 
     private sealed class TriggerOnPing : Component
