@@ -18,7 +18,10 @@ namespace Engine.Animation;
 /// </remarks>
 public sealed class AnimationSystem : EngineSystem
 {
-    private const int LookBatch = 32;
+    // How many full passes ahead the pass starts fetching an animator's data, one step of the
+    // chain of objects at each full pass before it (see WarmAhead).
+    private const int WarmDepth = 4;
+    private const int AheadMask = 7;
 
     private Animator?[] owners = new Animator?[16];
     private bool[] parked = new bool[16];
@@ -39,8 +42,10 @@ public sealed class AnimationSystem : EngineSystem
     private int holes;
     private int editsSeen = RuntimeAnimatorController.Edits;
 
-    // Keeps the reads of LookAhead from being optimised away; the value means nothing.
-    private float warmth;
+    // The slots of the next few full passes, found by scanning ahead (a ring of AheadMask + 1).
+    private readonly int[] ahead = new int[AheadMask + 1];
+    private int aheadStart;
+    private int aheadCount;
 
     public override int Order => 100;
 
@@ -157,14 +162,23 @@ public sealed class AnimationSystem : EngineSystem
         }
 
         iterating = true;
-        var lookedUpTo = 0;
+        var scanned = 0;
+        aheadStart = 0;
+        aheadCount = 0;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                if (i >= lookedUpTo)
+                while (aheadCount > 0 && ahead[aheadStart] < i)
                 {
-                    lookedUpTo = LookAhead(i, Math.Min(count, i + LookBatch));
+                    aheadStart = (aheadStart + 1) & AheadMask;
+                    aheadCount--;
+                }
+
+                // Views are known up to here, and the next few full passes are found.
+                while (scanned < count && (scanned <= i || aheadCount - (aheadCount > 0 && ahead[aheadStart] == i ? 1 : 0) < WarmDepth))
+                {
+                    Scan(scanned++);
                 }
 
                 if (parked[i] && (holds[i] || !inView[i]) && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
@@ -179,6 +193,7 @@ public sealed class AnimationSystem : EngineSystem
                 }
 
                 Unpark(i);
+                WarmAhead(i);
                 var calls = Callbacks;
                 try
                 {
@@ -192,7 +207,8 @@ public sealed class AnimationSystem : EngineSystem
                 if (calls != Callbacks)
                 {
                     // Game code ran and may have turned a view group off (which counts as seen): look again.
-                    lookedUpTo = i + 1;
+                    scanned = i + 1;
+                    aheadCount = 0;
                 }
 
                 if (editsSeen != RuntimeAnimatorController.Edits)
@@ -217,10 +233,8 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Reads whether the view groups of the next few parked animators are in view, and what the
-    /// full passes of the others start with, in loops whose loads do not wait on one another:
-    /// groups and animators lie scattered over the heap, and one by one each look would mostly
-    /// wait on memory; fetched together the waits overlap.
+    /// Reads whether the view group of a parked animator ahead is in view, and notes the slot
+    /// when it will take a full pass (not parked, or parked but seen), for <see cref="WarmAhead"/>.
     /// </summary>
     /// <remarks>
     /// A parked group's answer is read from the render system's list of groups, at the place
@@ -229,26 +243,62 @@ public sealed class AnimationSystem : EngineSystem
     /// groups themselves would each be a trip to memory. The group is read only after it moved
     /// in the list or left it.
     /// </remarks>
-    private int LookAhead(int start, int end)
+    private void Scan(int i)
     {
-        var sum = 0f;
-        for (var i = start; i < end; i++)
+        var full = !parked[i];
+        if (!full && !holds[i])
         {
-            if (parked[i])
-            {
-                if (!holds[i])
-                {
-                    inView[i] = IsGroupVisible(i);
-                }
-            }
-            else if (owners[i] is { } a)
-            {
-                sum += a.WarmTouch();
-            }
+            full = inView[i] = IsGroupVisible(i);
         }
 
-        warmth = sum;
-        return end;
+        if (full && owners[i] is not null && aheadCount <= AheadMask)
+        {
+            ahead[(aheadStart + aheadCount) & AheadMask] = i;
+            aheadCount++;
+        }
+    }
+
+    /// <summary>
+    /// Before the full pass of slot <paramref name="i"/>, asks for the memory of the next few:
+    /// a full pass reads a chain of scattered objects (the animator, then its rig, pose and
+    /// object, then their arrays, then the part transforms), and each step needs the one before
+    /// it in hand. Taking one step for each of the next passes here lets every step's fetch run
+    /// during a whole pass instead of the pass waiting on each in turn. Hints only: what they
+    /// ask for is read as before.
+    /// </summary>
+    private void WarmAhead(int i)
+    {
+        var at = aheadStart;
+        var left = aheadCount;
+        if (left > 0 && ahead[at] == i)
+        {
+            at = (at + 1) & AheadMask;
+            left--;
+        }
+
+        for (var step = 0; step < WarmDepth && step < left; step++)
+        {
+            if (owners[ahead[(at + step) & AheadMask]] is not { } a)
+            {
+                continue;
+            }
+
+            switch (step)
+            {
+                case 0:
+                    a.WarmTransforms();
+                    break;
+                case 1:
+                    a.WarmArrays();
+                    break;
+                case 2:
+                    a.WarmReferences();
+                    break;
+                default:
+                    a.WarmSelf();
+                    break;
+            }
+        }
     }
 
     /// <summary>The parked animator's view group answer, <see cref="Rendering.CullGroup.IsVisible"/>, from the render system's copy where it can.</summary>

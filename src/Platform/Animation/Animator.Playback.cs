@@ -7,9 +7,36 @@ public sealed partial class Animator
 {
     private Rendering.CullGroup? cullGroup;
 
-    /// <summary>Touches what a full pass starts with (see <see cref="AnimationSystem"/>'s look-ahead); no effect.</summary>
-    internal float WarmTouch() => speedValue + current.Normalized + (compiled is null ? 1f : 0f) + (cullGroup is { IsVisible: true } ? 1f : 0f)
-        + (floats.Length > 0 ? floats[0] : 0f) + (cullGroup is { IsVisible: false } ? 0f : rig?.WarmTouch() ?? 0f);
+    // The steps of the animation system's fetching ahead (AnimationSystem.WarmAhead), furthest
+    // first: each reads only what the step before asked for, and asks for the next link.
+
+    /// <summary>Asks for the animator's own fields, which span several cache lines.</summary>
+    internal void WarmSelf() => AnimationPrefetch.Lines(this, 5);
+
+    /// <summary>Asks for the objects a full pass reads through the animator's fields.</summary>
+    internal void WarmReferences()
+    {
+        Prefetch.Object(floats);
+        Prefetch.Object(rig);
+        Prefetch.Object(pose);
+        Prefetch.Object(cullGroup);
+        Prefetch.Object(parameterView);
+        Prefetch.Object(ikHandlers);
+        if (IsAlive)
+        {
+            Prefetch.Object(GameObject);
+        }
+    }
+
+    /// <summary>Asks for the arrays of the rig and the pose.</summary>
+    internal void WarmArrays()
+    {
+        rig?.WarmArrays();
+        pose.Warm();
+    }
+
+    /// <summary>Asks for the transforms the rig places.</summary>
+    internal void WarmTransforms() => rig?.WarmTransforms();
 
     private void Evaluate(float deltaTime)
     {

@@ -36,9 +36,6 @@ public sealed class CharacterRig : Component
     private Vector3 modelRestPosition;
     private Quaternion modelRestRotation = Quaternion.Identity;
 
-    // Keeps the reads of WarmTouch from being optimised away; the value means nothing.
-    private float warmth;
-
     public bool IsBound { get; private set; }
 
     /// <summary>Hip to foot, from a bound leg's shape (0.8 m without one).</summary>
@@ -174,19 +171,28 @@ public sealed class CharacterRig : Component
         }
     }
 
-    /// <summary>Touches the parts' transforms, which a pass in view is about to place; no effect.</summary>
-    internal float WarmTouch()
+    /// <summary>Asks for the arrays <see cref="Apply"/> reads (a hint, see the animation system's fetching ahead).</summary>
+    internal void WarmArrays()
     {
-        var sum = 0f;
-        for (var i = 0; i < parts.Length; i++)
-        {
-            if (parts[i] is { } t)
-            {
-                sum += t.LocalRotation.W;
-            }
-        }
+        Prefetch.Object(parts);
+        Prefetch.Object(restPosition);
+        Prefetch.Object(restRotation);
+        Prefetch.Object(pivot);
+        Prefetch.Object(followParent);
+        Prefetch.Object(takesRoot);
+        Prefetch.Object(chainRotation);
+        Prefetch.Object(chainShift);
+        Prefetch.Object(model);
+    }
 
-        return sum;
+    /// <summary>Asks for the parts' transforms, which a pass in view is about to place.</summary>
+    internal void WarmTransforms()
+    {
+        var ps = parts;
+        for (var i = 0; i < ps.Length; i++)
+        {
+            Prefetch.Object(ps[i]);
+        }
     }
 
     /// <summary>Places the parts at their rest placement plus the pose's offsets.</summary>
@@ -194,9 +200,9 @@ public sealed class CharacterRig : Component
     {
         EnsureBound();
 
-        // Each placement reads and writes a transform of its own, scattered over the heap: fetch
-        // them all first, so their waits overlap instead of following one another.
-        warmth = WarmTouch();
+        // Each placement reads and writes a transform of its own, scattered over the heap: ask
+        // for them all first, so their waits overlap instead of following one another.
+        WarmTransforms();
         var rootRotation = pose.RootRotation;
         var rootShift = pose.RootPosition;
         if (model is not null)

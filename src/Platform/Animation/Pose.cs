@@ -51,6 +51,13 @@ public sealed class Pose
 
     public Vector3 GetPosition(RigPart part) => positions[(int)part];
 
+    /// <summary>Asks for the offset arrays (a hint, see the animation system's fetching ahead).</summary>
+    internal void Warm()
+    {
+        Prefetch.Object(positions);
+        Prefetch.Object(rotations);
+    }
+
     public Quaternion GetRotation(RigPart part) => rotations[(int)part];
 
     public void SetPosition(RigPart part, Vector3 offset) => positions[(int)part] = offset;
