@@ -20,7 +20,7 @@ public sealed class AnimationSystem : EngineSystem
 {
     // How many full passes ahead the pass starts fetching an animator's data, one step of the
     // chain of objects at each full pass before it (see WarmAhead).
-    private const int WarmDepth = 4;
+    private const int WarmDepth = 3;
     private const int AheadMask = 7;
 
     private Animator?[] owners = new Animator?[16];
@@ -261,7 +261,7 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>
     /// Before the full pass of slot <paramref name="i"/>, asks for the memory of the next few:
     /// a full pass reads a chain of scattered objects (the animator, then its rig, pose and
-    /// object, then their arrays, then the part transforms), and each step needs the one before
+    /// object, then the part transforms), and each step needs the one before
     /// it in hand. Taking one step for each of the next passes here lets every step's fetch run
     /// during a whole pass instead of the pass waiting on each in turn. Hints only: what they
     /// ask for is read as before.
@@ -289,9 +289,6 @@ public sealed class AnimationSystem : EngineSystem
                     a.WarmTransforms();
                     break;
                 case 1:
-                    a.WarmArrays();
-                    break;
-                case 2:
                     a.WarmReferences();
                     break;
                 default:

@@ -17,8 +17,8 @@ public sealed partial class Animator
     internal void WarmReferences()
     {
         Prefetch.Object(floats);
-        Prefetch.Object(rig);
-        Prefetch.Object(pose);
+        rig?.Warm();
+        pose.Warm();
         Prefetch.Object(cullGroup);
         Prefetch.Object(parameterView);
         Prefetch.Object(ikHandlers);
@@ -26,13 +26,6 @@ public sealed partial class Animator
         {
             Prefetch.Object(GameObject);
         }
-    }
-
-    /// <summary>Asks for the arrays of the rig and the pose.</summary>
-    internal void WarmArrays()
-    {
-        rig?.WarmArrays();
-        pose.Warm();
     }
 
     /// <summary>Asks for the transforms the rig places.</summary>
