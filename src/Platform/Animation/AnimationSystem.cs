@@ -24,19 +24,9 @@ public sealed class AnimationSystem : EngineSystem
     private const int AheadMask = 7;
 
     private Animator?[] owners = new Animator?[16];
-    private bool[] parked = new bool[16];
-    private bool[] holds = new bool[16];
-    private bool[] unscaled = new bool[16];
-    private float[] speeds = new float[16];
-    private float[] times = new float[16];
-    private float[] previous = new float[16];
-    private float[] rates = new float[16];
-    private float[] lengths = new float[16];
-    private float[] dues = new float[16];
+    private Clock[] clocks = new Clock[16];
     private Rendering.CullGroup?[] groups = new Rendering.CullGroup?[16];
     private Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>?[] groupLists = new Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>?[16];
-    private int[] groupSlots = new int[16];
-    private bool[] inView = new bool[16];
     private int used;
     private bool iterating;
     private int holes;
@@ -56,7 +46,7 @@ public sealed class AnimationSystem : EngineSystem
     internal int Callbacks { get; set; }
 
     /// <summary>Whether the system holds the animator's clock (it is out of view with nothing due).</summary>
-    internal bool IsParked(Animator animator) => animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && parked[slot];
+    internal bool IsParked(Animator animator) => animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && clocks[slot].Parked;
 
     internal void Add(Animator animator)
     {
@@ -72,7 +62,7 @@ public sealed class AnimationSystem : EngineSystem
 
         var slot = used++;
         owners[slot] = animator;
-        parked[slot] = false;
+        clocks[slot].Parked = false;
         groups[slot] = null;
         groupLists[slot] = null;
         animator.Slot = slot;
@@ -113,8 +103,8 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>Keeps the parked clock's copy of the animator's speed and time mode.</summary>
     internal void Follow(int slot, float speed, AnimatorUpdateMode mode)
     {
-        speeds[slot] = speed;
-        unscaled[slot] = mode == AnimatorUpdateMode.UnscaledTime;
+        clocks[slot].Speed = speed;
+        clocks[slot].Unscaled = mode == AnimatorUpdateMode.UnscaledTime;
     }
 
     /// <summary>
@@ -123,28 +113,30 @@ public sealed class AnimationSystem : EngineSystem
     /// </summary>
     internal void Park(int slot, Rendering.CullGroup group, float time, float rate, float length, float due, bool held)
     {
-        parked[slot] = true;
-        holds[slot] = held;
+        ref var c = ref clocks[slot];
+        c.Parked = true;
+        c.Holds = held;
+        c.Time = time;
+        c.Previous = time;
+        c.Rate = rate;
+        c.Length = length;
+        c.Due = due;
+        c.GroupSlot = group.Slot;
         groups[slot] = group;
         groupLists[slot] = group.Listed;
-        groupSlots[slot] = group.Slot;
-        times[slot] = time;
-        previous[slot] = time;
-        rates[slot] = rate;
-        lengths[slot] = length;
-        dues[slot] = due;
     }
 
     /// <summary>Hands a parked clock back to its animator.</summary>
     internal void Unpark(int slot)
     {
-        if (!parked[slot])
+        ref var c = ref clocks[slot];
+        if (!c.Parked)
         {
             return;
         }
 
-        parked[slot] = false;
-        owners[slot]!.TakeClock(times[slot], previous[slot]);
+        c.Parked = false;
+        owners[slot]!.TakeClock(c.Time, c.Previous);
     }
 
     protected internal override void OnAnimate(float deltaTime)
@@ -181,7 +173,8 @@ public sealed class AnimationSystem : EngineSystem
                     Scan(scanned++);
                 }
 
-                if (parked[i] && (holds[i] || !inView[i]) && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
+                ref var clock = ref clocks[i];
+                if (clock.Parked && (clock.Holds || !clock.InView) && StepParked(ref clock, clock.Unscaled ? unscaledDelta : deltaTime))
                 {
                     continue;
                 }
@@ -245,10 +238,11 @@ public sealed class AnimationSystem : EngineSystem
     /// </remarks>
     private void Scan(int i)
     {
-        var full = !parked[i];
-        if (!full && !holds[i])
+        ref var c = ref clocks[i];
+        var full = !c.Parked;
+        if (!full && !c.Holds)
         {
-            full = inView[i] = IsGroupVisible(i);
+            full = c.InView = IsGroupVisible(i, ref c);
         }
 
         if (full && owners[i] is not null && aheadCount <= AheadMask)
@@ -299,13 +293,13 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>The parked animator's view group answer, <see cref="Rendering.CullGroup.IsVisible"/>, from the render system's copy where it can.</summary>
-    private bool IsGroupVisible(int i)
+    private bool IsGroupVisible(int i, ref Clock c)
     {
         var group = groups[i]!;
         if (groupLists[i] is { } list)
         {
             var entries = list.Entries;
-            var at = groupSlots[i];
+            var at = c.GroupSlot;
             if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
             {
                 // The copy's Enabled follows the group's while the group's object is active,
@@ -316,7 +310,7 @@ public sealed class AnimationSystem : EngineSystem
         }
 
         groupLists[i] = group.Listed;
-        groupSlots[i] = group.Slot;
+        c.GroupSlot = group.Slot;
         return group.IsVisible;
     }
 
@@ -324,25 +318,25 @@ public sealed class AnimationSystem : EngineSystem
     /// The pass of a parked animator out of view, as the animator itself would run it (the same
     /// sums in the same order); false when something falls due, for a full pass instead.
     /// </summary>
-    private bool StepParked(int i, float delta)
+    private static bool StepParked(ref Clock c, float delta)
     {
-        var dt = delta * speeds[i];
-        var n = times[i];
+        var dt = delta * c.Speed;
+        var n = c.Time;
         if (!(dt > 0f && float.IsFinite(dt)))
         {
-            previous[i] = n;
+            c.Previous = n;
             return true;
         }
 
-        var step = dt * rates[i] / lengths[i];
+        var step = dt * c.Rate / c.Length;
         var after = step > 0f && float.IsFinite(step) ? n + step : n;
-        if (after >= dues[i])
+        if (after >= c.Due)
         {
             return false;
         }
 
-        previous[i] = n;
-        times[i] = after;
+        c.Previous = n;
+        c.Time = after;
         return true;
     }
 
@@ -351,37 +345,43 @@ public sealed class AnimationSystem : EngineSystem
         var a = owners[from]!;
         owners[to] = a;
         a.Slot = to;
-        parked[to] = parked[from];
-        holds[to] = holds[from];
-        unscaled[to] = unscaled[from];
-        speeds[to] = speeds[from];
-        times[to] = times[from];
-        previous[to] = previous[from];
-        rates[to] = rates[from];
-        lengths[to] = lengths[from];
-        dues[to] = dues[from];
+        clocks[to] = clocks[from];
         groups[to] = groups[from];
         groupLists[to] = groupLists[from];
-        groupSlots[to] = groupSlots[from];
     }
 
     private void Grow()
     {
         var size = owners.Length * 2;
         Array.Resize(ref owners, size);
-        Array.Resize(ref parked, size);
-        Array.Resize(ref holds, size);
-        Array.Resize(ref unscaled, size);
-        Array.Resize(ref speeds, size);
-        Array.Resize(ref times, size);
-        Array.Resize(ref previous, size);
-        Array.Resize(ref rates, size);
-        Array.Resize(ref lengths, size);
-        Array.Resize(ref dues, size);
+        Array.Resize(ref clocks, size);
         Array.Resize(ref groups, size);
         Array.Resize(ref groupLists, size);
-        Array.Resize(ref groupSlots, size);
-        Array.Resize(ref inView, size);
+    }
+
+    /// <summary>
+    /// What the pass reads of every animator, parked or not, side by side in one array: the
+    /// crowd's pass is mostly a walk down this.
+    /// </summary>
+    private struct Clock
+    {
+        public float Speed;
+        public float Time;
+        public float Previous;
+        public float Rate;
+        public float Length;
+        public float Due;
+
+        /// <summary>The view group's place in the render system's list, when it was last read.</summary>
+        public int GroupSlot;
+        public bool Parked;
+
+        /// <summary>Parked holding a pose that cannot change: stays parked in view.</summary>
+        public bool Holds;
+        public bool Unscaled;
+
+        /// <summary>The view group's answer, read by Scan ahead of the pass.</summary>
+        public bool InView;
     }
 
     private void Compact()
