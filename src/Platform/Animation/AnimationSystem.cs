@@ -12,29 +12,30 @@ namespace Engine.Animation;
 /// while it stays out of view and nothing comes due the pass advances the clock in these arrays
 /// without touching the animator. Anything that comes due, a return into view, or any call on the
 /// animator hands the clock back first, and that pass runs in full, exactly as before.
+/// An animator holding the last pose of a finished one-shot (a body lying dead) parks in view
+/// too: every pass would pose it the same again, so the pass is only time moving on wherever
+/// it is seen from, and its view group is not read.
 /// </remarks>
 public sealed class AnimationSystem : EngineSystem
 {
-    private const int LookBatch = 32;
+    // How many full passes ahead the pass starts fetching an animator's data, one step of the
+    // chain of objects at each full pass before it (see WarmAhead).
+    private const int WarmDepth = 3;
+    private const int AheadMask = 7;
 
     private Animator?[] owners = new Animator?[16];
-    private bool[] parked = new bool[16];
-    private bool[] unscaled = new bool[16];
-    private float[] speeds = new float[16];
-    private float[] times = new float[16];
-    private float[] previous = new float[16];
-    private float[] rates = new float[16];
-    private float[] lengths = new float[16];
-    private float[] dues = new float[16];
+    private Clock[] clocks = new Clock[16];
     private Rendering.CullGroup?[] groups = new Rendering.CullGroup?[16];
-    private bool[] inView = new bool[16];
+    private Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>?[] groupLists = new Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>?[16];
     private int used;
     private bool iterating;
     private int holes;
     private int editsSeen = RuntimeAnimatorController.Edits;
 
-    // Keeps the reads of LookAhead from being optimised away; the value means nothing.
-    private float warmth;
+    // The slots of the next few full passes, found by scanning ahead (a ring of AheadMask + 1).
+    private readonly int[] ahead = new int[AheadMask + 1];
+    private int aheadStart;
+    private int aheadCount;
 
     public override int Order => 100;
 
@@ -45,7 +46,7 @@ public sealed class AnimationSystem : EngineSystem
     internal int Callbacks { get; set; }
 
     /// <summary>Whether the system holds the animator's clock (it is out of view with nothing due).</summary>
-    internal bool IsParked(Animator animator) => animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && parked[slot];
+    internal bool IsParked(Animator animator) => animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && clocks[slot].Parked;
 
     internal void Add(Animator animator)
     {
@@ -61,8 +62,9 @@ public sealed class AnimationSystem : EngineSystem
 
         var slot = used++;
         owners[slot] = animator;
-        parked[slot] = false;
+        clocks[slot].Parked = false;
         groups[slot] = null;
+        groupLists[slot] = null;
         animator.Slot = slot;
         Follow(slot, animator.speed, animator.updateMode);
     }
@@ -81,6 +83,7 @@ public sealed class AnimationSystem : EngineSystem
         {
             owners[slot] = null;
             groups[slot] = null;
+            groupLists[slot] = null;
             holes++;
             return;
         }
@@ -93,38 +96,47 @@ public sealed class AnimationSystem : EngineSystem
 
         owners[last] = null;
         groups[last] = null;
+        groupLists[last] = null;
         used = last;
     }
 
     /// <summary>Keeps the parked clock's copy of the animator's speed and time mode.</summary>
     internal void Follow(int slot, float speed, AnimatorUpdateMode mode)
     {
-        speeds[slot] = speed;
-        unscaled[slot] = mode == AnimatorUpdateMode.UnscaledTime;
+        clocks[slot].Speed = speed;
+        clocks[slot].Unscaled = mode == AnimatorUpdateMode.UnscaledTime;
     }
 
-    /// <summary>Takes over the clock of an animator out of view that has nothing due before <paramref name="due"/>.</summary>
-    internal void Park(int slot, Rendering.CullGroup group, float time, float rate, float length, float due)
+    /// <summary>
+    /// Takes over the clock of an animator out of view that has nothing due before <paramref name="due"/>;
+    /// <paramref name="held"/> when its pose cannot change until then, so it stays parked in view.
+    /// </summary>
+    internal void Park(int slot, Rendering.CullGroup group, float time, float rate, float length, float due, bool held)
     {
-        parked[slot] = true;
+        ref var c = ref clocks[slot];
+        c.Parked = true;
+        c.Holds = held;
+        c.Time = time;
+        c.Previous = time;
+        c.Rate = rate;
+        c.Length = length;
+        c.Due = due;
+        c.GroupSlot = group.Slot;
         groups[slot] = group;
-        times[slot] = time;
-        previous[slot] = time;
-        rates[slot] = rate;
-        lengths[slot] = length;
-        dues[slot] = due;
+        groupLists[slot] = group.Listed;
     }
 
     /// <summary>Hands a parked clock back to its animator.</summary>
     internal void Unpark(int slot)
     {
-        if (!parked[slot])
+        ref var c = ref clocks[slot];
+        if (!c.Parked)
         {
             return;
         }
 
-        parked[slot] = false;
-        owners[slot]!.TakeClock(times[slot], previous[slot]);
+        c.Parked = false;
+        owners[slot]!.TakeClock(c.Time, c.Previous);
     }
 
     protected internal override void OnAnimate(float deltaTime)
@@ -142,17 +154,27 @@ public sealed class AnimationSystem : EngineSystem
         }
 
         iterating = true;
-        var lookedUpTo = 0;
+        var scanned = 0;
+        aheadStart = 0;
+        aheadCount = 0;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                if (i >= lookedUpTo)
+                while (aheadCount > 0 && ahead[aheadStart] < i)
                 {
-                    lookedUpTo = LookAhead(i, Math.Min(count, i + LookBatch));
+                    aheadStart = (aheadStart + 1) & AheadMask;
+                    aheadCount--;
                 }
 
-                if (parked[i] && !inView[i] && StepParked(i, unscaled[i] ? unscaledDelta : deltaTime))
+                // Views are known up to here, and the next few full passes are found.
+                while (scanned < count && (scanned <= i || aheadCount - (aheadCount > 0 && ahead[aheadStart] == i ? 1 : 0) < WarmDepth))
+                {
+                    Scan(scanned++);
+                }
+
+                ref var clock = ref clocks[i];
+                if (clock.Parked && (clock.Holds || !clock.InView) && StepParked(ref clock, clock.Unscaled ? unscaledDelta : deltaTime))
                 {
                     continue;
                 }
@@ -164,6 +186,7 @@ public sealed class AnimationSystem : EngineSystem
                 }
 
                 Unpark(i);
+                WarmAhead(i);
                 var calls = Callbacks;
                 try
                 {
@@ -177,7 +200,8 @@ public sealed class AnimationSystem : EngineSystem
                 if (calls != Callbacks)
                 {
                     // Game code ran and may have turned a view group off (which counts as seen): look again.
-                    lookedUpTo = i + 1;
+                    scanned = i + 1;
+                    aheadCount = 0;
                 }
 
                 if (editsSeen != RuntimeAnimatorController.Edits)
@@ -202,53 +226,117 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Reads whether the view groups of the next few parked animators are in view, and what the
-    /// full passes of the others start with, in loops whose loads do not wait on one another:
-    /// groups and animators lie scattered over the heap, and one by one each look would mostly
-    /// wait on memory; fetched together the waits overlap.
+    /// Reads whether the view group of a parked animator ahead is in view, and notes the slot
+    /// when it will take a full pass (not parked, or parked but seen), for <see cref="WarmAhead"/>.
     /// </summary>
-    private int LookAhead(int start, int end)
+    /// <remarks>
+    /// A parked group's answer is read from the render system's list of groups, at the place
+    /// the group had there when it parked, as long as the group is still the one at that place:
+    /// the list's packed copies are near one another and warm from the render pass, where the
+    /// groups themselves would each be a trip to memory. The group is read only after it moved
+    /// in the list or left it.
+    /// </remarks>
+    private void Scan(int i)
     {
-        var sum = 0f;
-        for (var i = start; i < end; i++)
+        ref var c = ref clocks[i];
+        var full = !c.Parked;
+        if (!full && !c.Holds)
         {
-            if (parked[i])
+            full = c.InView = IsGroupVisible(i, ref c);
+        }
+
+        if (full && owners[i] is not null && aheadCount <= AheadMask)
+        {
+            ahead[(aheadStart + aheadCount) & AheadMask] = i;
+            aheadCount++;
+        }
+    }
+
+    /// <summary>
+    /// Before the full pass of slot <paramref name="i"/>, asks for the memory of the next few:
+    /// a full pass reads a chain of scattered objects (the animator, then its rig, pose and
+    /// object, then the part transforms), and each step needs the one before
+    /// it in hand. Taking one step for each of the next passes here lets every step's fetch run
+    /// during a whole pass instead of the pass waiting on each in turn. Hints only: what they
+    /// ask for is read as before.
+    /// </summary>
+    private void WarmAhead(int i)
+    {
+        var at = aheadStart;
+        var left = aheadCount;
+        if (left > 0 && ahead[at] == i)
+        {
+            at = (at + 1) & AheadMask;
+            left--;
+        }
+
+        for (var step = 0; step < WarmDepth && step < left; step++)
+        {
+            if (owners[ahead[(at + step) & AheadMask]] is not { } a)
             {
-                inView[i] = groups[i]!.IsVisible;
+                continue;
             }
-            else if (owners[i] is { } a)
+
+            switch (step)
             {
-                sum += a.WarmTouch();
+                case 0:
+                    a.WarmTransforms();
+                    break;
+                case 1:
+                    a.WarmReferences();
+                    break;
+                default:
+                    a.WarmSelf();
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The parked animator's view group answer, <see cref="Rendering.CullGroup.IsVisible"/>, from the render system's copy where it can.</summary>
+    private bool IsGroupVisible(int i, ref Clock c)
+    {
+        var group = groups[i]!;
+        if (groupLists[i] is { } list)
+        {
+            var entries = list.Entries;
+            var at = c.GroupSlot;
+            if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
+            {
+                // The copy's Enabled follows the group's while the group's object is active,
+                // which it is while an animator beneath it runs.
+                ref readonly var d = ref entries[at].Data;
+                return d.Visible || !d.Enabled;
             }
         }
 
-        warmth = sum;
-        return end;
+        groupLists[i] = group.Listed;
+        c.GroupSlot = group.Slot;
+        return group.IsVisible;
     }
 
     /// <summary>
     /// The pass of a parked animator out of view, as the animator itself would run it (the same
     /// sums in the same order); false when something falls due, for a full pass instead.
     /// </summary>
-    private bool StepParked(int i, float delta)
+    private static bool StepParked(ref Clock c, float delta)
     {
-        var dt = delta * speeds[i];
-        var n = times[i];
+        var dt = delta * c.Speed;
+        var n = c.Time;
         if (!(dt > 0f && float.IsFinite(dt)))
         {
-            previous[i] = n;
+            c.Previous = n;
             return true;
         }
 
-        var step = dt * rates[i] / lengths[i];
+        var step = dt * c.Rate / c.Length;
         var after = step > 0f && float.IsFinite(step) ? n + step : n;
-        if (after >= dues[i])
+        if (after >= c.Due)
         {
             return false;
         }
 
-        previous[i] = n;
-        times[i] = after;
+        c.Previous = n;
+        c.Time = after;
         return true;
     }
 
@@ -257,31 +345,43 @@ public sealed class AnimationSystem : EngineSystem
         var a = owners[from]!;
         owners[to] = a;
         a.Slot = to;
-        parked[to] = parked[from];
-        unscaled[to] = unscaled[from];
-        speeds[to] = speeds[from];
-        times[to] = times[from];
-        previous[to] = previous[from];
-        rates[to] = rates[from];
-        lengths[to] = lengths[from];
-        dues[to] = dues[from];
+        clocks[to] = clocks[from];
         groups[to] = groups[from];
+        groupLists[to] = groupLists[from];
     }
 
     private void Grow()
     {
         var size = owners.Length * 2;
         Array.Resize(ref owners, size);
-        Array.Resize(ref parked, size);
-        Array.Resize(ref unscaled, size);
-        Array.Resize(ref speeds, size);
-        Array.Resize(ref times, size);
-        Array.Resize(ref previous, size);
-        Array.Resize(ref rates, size);
-        Array.Resize(ref lengths, size);
-        Array.Resize(ref dues, size);
+        Array.Resize(ref clocks, size);
         Array.Resize(ref groups, size);
-        Array.Resize(ref inView, size);
+        Array.Resize(ref groupLists, size);
+    }
+
+    /// <summary>
+    /// What the pass reads of every animator, parked or not, side by side in one array: the
+    /// crowd's pass is mostly a walk down this.
+    /// </summary>
+    private struct Clock
+    {
+        public float Speed;
+        public float Time;
+        public float Previous;
+        public float Rate;
+        public float Length;
+        public float Due;
+
+        /// <summary>The view group's place in the render system's list, when it was last read.</summary>
+        public int GroupSlot;
+        public bool Parked;
+
+        /// <summary>Parked holding a pose that cannot change: stays parked in view.</summary>
+        public bool Holds;
+        public bool Unscaled;
+
+        /// <summary>The view group's answer, read by Scan ahead of the pass.</summary>
+        public bool InView;
     }
 
     private void Compact()
@@ -304,6 +404,7 @@ public sealed class AnimationSystem : EngineSystem
 
         Array.Clear(owners, write, used - write);
         Array.Clear(groups, write, used - write);
+        Array.Clear(groupLists, write, used - write);
         used = write;
         holes = 0;
     }

@@ -7,9 +7,29 @@ public sealed partial class Animator
 {
     private Rendering.CullGroup? cullGroup;
 
-    /// <summary>Touches what a full pass starts with (see <see cref="AnimationSystem"/>'s look-ahead); no effect.</summary>
-    internal float WarmTouch() => speedValue + current.Normalized + (compiled is null ? 1f : 0f) + (cullGroup is { IsVisible: true } ? 1f : 0f)
-        + (floats.Length > 0 ? floats[0] : 0f) + (cullGroup is { IsVisible: false } ? 0f : rig?.WarmTouch() ?? 0f);
+    // The steps of the animation system's fetching ahead (AnimationSystem.WarmAhead), furthest
+    // first: each reads only what the step before asked for, and asks for the next link.
+
+    /// <summary>Asks for the animator's own fields, which span several cache lines.</summary>
+    internal void WarmSelf() => AnimationPrefetch.Lines(this, 5);
+
+    /// <summary>Asks for the objects a full pass reads through the animator's fields.</summary>
+    internal void WarmReferences()
+    {
+        Prefetch.Object(floats);
+        rig?.Warm();
+        pose.Warm();
+        Prefetch.Object(cullGroup);
+        Prefetch.Object(parameterView);
+        Prefetch.Object(ikHandlers);
+        if (IsAlive)
+        {
+            Prefetch.Object(GameObject);
+        }
+    }
+
+    /// <summary>Asks for the transforms the rig places.</summary>
+    internal void WarmTransforms() => rig?.WarmTransforms();
 
     private void Evaluate(float deltaTime)
     {
@@ -125,12 +145,18 @@ public sealed partial class Animator
     /// After a full pass out of view that left nothing pending (no cross-fade, no condition to
     /// check again, no fresh state), hands the clock to the animation system up to the time the
     /// next event, exit time or cycle wrap falls due. Parameters cannot change behind its back:
-    /// every call that changes one takes the clock back.
+    /// every call that changes one takes the clock back. A pass in view that posed the end of a
+    /// finished one-shot parks it too, as held: the motion sees the same clamped time from then
+    /// on, so the passes after it would place every part where it already is. Look-at and IK
+    /// handlers aim at things that move, so an animator with either keeps its full passes.
     /// </summary>
     private void TryParkClock()
     {
-        // Cheap reads first: most animators that get here are in view, posed (poseDirty is off).
-        if (!poseDirty || clockParked || inTransition || transitionsDirty || current.Fresh || system is null || Slot < 0
+        // Cheap reads first: most animators that get here are in view, posed (poseDirty is off),
+        // in a loop or a one-shot still playing (its time under 1).
+        var held = !poseDirty;
+        if ((held && !(current.Normalized >= 1f && lookAtWeight <= 0f && ikHandlers.Count == 0))
+            || clockParked || inTransition || transitionsDirty || current.Fresh || system is null || Slot < 0
             || cullGroup is not { } group || cullingModeValue == AnimatorCullingMode.AlwaysAnimate || !IsAlive || !EnsureBound()
             || inTransition || transitionsDirty)
         {
@@ -138,6 +164,11 @@ public sealed partial class Animator
         }
 
         var s = compiled!.States[current.State];
+        if (held && s.Loop)
+        {
+            return;
+        }
+
         var n = current.Normalized;
         var due = s.Loop ? 4096f : float.PositiveInfinity;
         var events = s.Events;
@@ -198,7 +229,7 @@ public sealed partial class Animator
 
         var rate = Rate(s);
         clockParked = true;
-        system.Park(Slot, group, n, rate, s.Length, due);
+        system.Park(Slot, group, n, rate, s.Length, due, held);
     }
 
     /// <summary>Fires the events passed since the last pass; false when a callee replaced the state, ended the animator or turned it off.</summary>

@@ -23,21 +23,18 @@ public sealed class CharacterRig : Component
 
     private static readonly string[] PartNames = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR", "Weapon"];
 
-    private readonly Transform?[] parts = new Transform?[Pose.PartCount];
-    private readonly Vector3[] restPosition = new Vector3[Pose.PartCount];
-    private readonly Quaternion[] restRotation = new Quaternion[Pose.PartCount];
-    private readonly Vector3[] pivot = new Vector3[Pose.PartCount];
+    // What Apply reads is held in the rig itself rather than in arrays of their own: a pass in
+    // view reads all of it, and one object is one fetch from memory instead of one per array.
+    private PartTransforms parts;
+    private PartVectors restPosition;
+    private PartRotations restRotation;
+    private PartVectors pivot;
+    private PartLinks followParent;
+    private PartFlags takesRoot;
     private readonly Vector3[] restInRig = new Vector3[Pose.PartCount];
-    private readonly int[] followParent = new int[Pose.PartCount];
-    private readonly bool[] takesRoot = new bool[Pose.PartCount];
-    private readonly Quaternion[] chainRotation = new Quaternion[Pose.PartCount];
-    private readonly Vector3[] chainShift = new Vector3[Pose.PartCount];
     private Transform? model;
     private Vector3 modelRestPosition;
     private Quaternion modelRestRotation = Quaternion.Identity;
-
-    // Keeps the reads of WarmTouch from being optimised away; the value means nothing.
-    private float warmth;
 
     public bool IsBound { get; private set; }
 
@@ -174,19 +171,17 @@ public sealed class CharacterRig : Component
         }
     }
 
-    /// <summary>Touches the parts' transforms, which a pass in view is about to place; no effect.</summary>
-    internal float WarmTouch()
-    {
-        var sum = 0f;
-        for (var i = 0; i < parts.Length; i++)
-        {
-            if (parts[i] is { } t)
-            {
-                sum += t.LocalRotation.W;
-            }
-        }
+    /// <summary>Asks for the rig's memory, which <see cref="Apply"/> reads all of (a hint, see the animation system's fetching ahead).</summary>
+    internal void Warm() => AnimationPrefetch.Lines(this, 9);
 
-        return sum;
+    /// <summary>Asks for the parts' transforms, which a pass in view is about to place.</summary>
+    internal void WarmTransforms()
+    {
+        Prefetch.Object(model);
+        for (var i = 0; i < Pose.PartCount; i++)
+        {
+            Prefetch.Object(parts[i]);
+        }
     }
 
     /// <summary>Places the parts at their rest placement plus the pose's offsets.</summary>
@@ -194,9 +189,11 @@ public sealed class CharacterRig : Component
     {
         EnsureBound();
 
-        // Each placement reads and writes a transform of its own, scattered over the heap: fetch
-        // them all first, so their waits overlap instead of following one another.
-        warmth = WarmTouch();
+        // Each placement reads and writes a transform of its own, scattered over the heap: ask
+        // for them all first, so their waits overlap instead of following one another.
+        WarmTransforms();
+        Span<Quaternion> chainRotation = stackalloc Quaternion[Pose.PartCount];
+        Span<Vector3> chainShift = stackalloc Vector3[Pose.PartCount];
         var rootRotation = pose.RootRotation;
         var rootShift = pose.RootPosition;
         if (model is not null)
@@ -327,5 +324,35 @@ public sealed class CharacterRig : Component
         {
             Bind();
         }
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
+    private struct PartTransforms
+    {
+        private Transform? element;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
+    private struct PartVectors
+    {
+        private Vector3 element;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
+    private struct PartRotations
+    {
+        private Quaternion element;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
+    private struct PartLinks
+    {
+        private int element;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
+    private struct PartFlags
+    {
+        private bool element;
     }
 }

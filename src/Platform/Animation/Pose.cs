@@ -31,8 +31,10 @@ public sealed class Pose
     [ThreadStatic]
     private static ScratchPool? sharedScratch;
 
-    private readonly Vector3[] positions = new Vector3[PartCount];
-    private readonly Quaternion[] rotations = new Quaternion[PartCount];
+    // Held in the pose itself rather than in arrays of their own: a pass in view reads the
+    // whole pose, and one object is one fetch from memory instead of three.
+    private PartPositions positions;
+    private PartRotations rotations;
 
     public Pose() => Reset();
 
@@ -50,6 +52,9 @@ public sealed class Pose
     public float BodyDepth { get; set; } = 0.4f;
 
     public Vector3 GetPosition(RigPart part) => positions[(int)part];
+
+    /// <summary>Asks for the pose's memory (a hint, see the animation system's fetching ahead).</summary>
+    internal void Warm() => AnimationPrefetch.Lines(this, 5);
 
     public Quaternion GetRotation(RigPart part) => rotations[(int)part];
 
@@ -83,8 +88,8 @@ public sealed class Pose
 
     public void CopyFrom(Pose other)
     {
-        Array.Copy(other.positions, positions, PartCount);
-        Array.Copy(other.rotations, rotations, PartCount);
+        positions = other.positions;
+        rotations = other.rotations;
         RootPosition = other.RootPosition;
         RootRotation = other.RootRotation;
         CopyMeasurements(other);
@@ -161,6 +166,18 @@ public sealed class Pose
         {
             pool.Used = Math.Max(0, mark);
         }
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(PartCount)]
+    private struct PartPositions
+    {
+        private Vector3 element;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(PartCount)]
+    private struct PartRotations
+    {
+        private Quaternion element;
     }
 
     /// <summary>The scratch poses of one thread.</summary>

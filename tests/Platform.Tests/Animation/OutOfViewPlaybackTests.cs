@@ -53,11 +53,7 @@ public class OutOfViewPlaybackTests
         hidden.Transform.Position = seen.Transform.Position;
         host.RunFrames(2);
         AssertSameState(seen, hidden, frames);
-        for (var p = RigPart.Body; p <= RigPart.LegR; p++)
-        {
-            Assert.Equal(Characters.Part(seen.GameObject, p).LocalPosition, Characters.Part(hidden.GameObject, p).LocalPosition);
-            Assert.Equal(Characters.Part(seen.GameObject, p).LocalRotation, Characters.Part(hidden.GameObject, p).LocalRotation);
-        }
+        AssertSamePose(seen, hidden);
     }
 
     [Fact]
@@ -90,6 +86,72 @@ public class OutOfViewPlaybackTests
         // The sender's event set the trigger, and the target left on the same pass.
         Assert.Equal(1, log.Count("Ping"));
         Assert.True(target.GetCurrentStateInfo().IsName("Gone"));
+    }
+
+    [Fact]
+    public void A_parked_animator_whose_group_moved_in_the_render_list_still_sees_it_come_into_view()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var c = Characters.Single(new LocomotionMotion(), length: 1f, loop: true);
+        var first = Character(c, culled: true, new Vector3(0f, 0f, -10f));
+        var stays = Character(c, culled: true, new Vector3(0f, 0f, -12f));
+        var moved = Character(c, culled: true, new Vector3(0f, 0f, -14f));
+        var system = host.Runtime.GetOrAddSystem<AnimationSystem>();
+        host.RunFrames(3);
+        Assert.True(system.IsParked(stays) && system.IsParked(moved));
+
+        // After a pass, the first group leaves the render system's list, the last one takes its
+        // place there, and the first comes back at the end: where the moved one was, out of view.
+        var slot = moved.GetComponent<CullGroup>()!.Slot;
+        stays.GameObject.AddComponent<ReactivateLate>().Target = first.GameObject;
+        host.RunFrames(2);
+        Assert.NotEqual(slot, moved.GetComponent<CullGroup>()!.Slot);
+        Assert.Equal(slot, first.GetComponent<CullGroup>()!.Slot);
+
+        moved.Transform.Position = new Vector3(0f, 0f, 10f);
+        var rest = Characters.Part(moved.GameObject, RigPart.LegL).LocalRotation;
+        host.RunFrames(2);
+        Assert.False(system.IsParked(moved));
+        Assert.NotEqual(rest, Characters.Part(moved.GameObject, RigPart.LegL).LocalRotation);
+        Assert.True(system.IsParked(stays));
+    }
+
+    [Fact]
+    public void A_finished_one_shot_in_view_holds_its_pose_parked_and_leaves_on_the_same_pass()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var c = new AnimatorController();
+        c.AddTrigger("Up");
+        c.AddState("Fall", new DeathMotion(), length: 0.6f, loop: false);
+        c.AddState("Stand", new IdleMotion(), length: 1f);
+        c.AddTransition("Fall", "Stand", 0.2f).If("Up");
+        var seen = Character(c, culled: false, new Vector3(-1f, 0f, 10f));
+        var held = Character(c, culled: true, new Vector3(1f, 0f, 10f));
+        var system = host.Runtime.GetOrAddSystem<AnimationSystem>();
+
+        host.RunFrames(20);
+        Assert.True(system.IsParked(held), "a finished one-shot in view should hold its pose parked");
+        AssertSamePose(seen, held);
+
+        // Moved by hand while parked: the next full pass puts the part back where the pose has it.
+        Characters.Part(held.GameObject, RigPart.Head).LocalPosition += Vector3.UnitY;
+        foreach (var a in (Animator[])[seen, held])
+        {
+            a.SetTrigger("Up");
+        }
+
+        for (var f = 0; f < 10; f++)
+        {
+            host.RunFrames(1);
+            AssertSameState(seen, held, f);
+            AssertSamePose(seen, held);
+        }
+
+        Assert.True(held.GetCurrentStateInfo().IsName("Stand"));
     }
 
     /// <summary>
@@ -188,6 +250,15 @@ public class OutOfViewPlaybackTests
         return a;
     }
 
+    private static void AssertSamePose(Animator expected, Animator actual)
+    {
+        for (var p = RigPart.Body; p <= RigPart.LegR; p++)
+        {
+            Assert.Equal(Characters.Part(expected.GameObject, p).LocalPosition, Characters.Part(actual.GameObject, p).LocalPosition);
+            Assert.Equal(Characters.Part(expected.GameObject, p).LocalRotation, Characters.Part(actual.GameObject, p).LocalRotation);
+        }
+    }
+
     private static void AssertSameState(Animator expected, Animator actual, int frame)
     {
         var e = expected.GetCurrentStateInfo();
@@ -210,6 +281,22 @@ public class OutOfViewPlaybackTests
         public void Hit() => Calls.Add($"{Time.FrameCount}:Hit");
 
         public void AttackEnd() => Calls.Add($"{Time.FrameCount}:AttackEnd");
+    }
+
+    /// <summary>Turns an object off and on again once, after the animation pass.</summary>
+    private sealed class ReactivateLate : Component
+    {
+        public GameObject? Target { get; set; }
+
+        protected override void LateUpdate()
+        {
+            if (Target is { } t)
+            {
+                t.SetActive(false);
+                t.SetActive(true);
+                Target = null;
+            }
+        }
     }
 
     private sealed class TriggerOnPing : Component
