@@ -11,7 +11,7 @@ public sealed partial class Animator
     // first: each reads only what the step before asked for, and asks for the next link.
 
     /// <summary>Asks for the animator's own fields, which span several cache lines.</summary>
-    internal void WarmSelf() => AnimationPrefetch.Lines(this, 5);
+    internal void WarmSelf() => Prefetch.Lines(this, 5);
 
     /// <summary>Asks for the objects a full pass reads through the animator's fields.</summary>
     internal void WarmReferences()

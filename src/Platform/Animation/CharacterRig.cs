@@ -172,7 +172,7 @@ public sealed class CharacterRig : Component
     }
 
     /// <summary>Asks for the rig's memory, which <see cref="Apply"/> reads all of (a hint, see the animation system's fetching ahead).</summary>
-    internal void Warm() => AnimationPrefetch.Lines(this, 9);
+    internal void Warm() => Prefetch.Lines(this, 9);
 
     /// <summary>Asks for the parts' transforms, which a pass in view is about to place.</summary>
     internal void WarmTransforms()

@@ -54,7 +54,7 @@ public sealed class Pose
     public Vector3 GetPosition(RigPart part) => positions[(int)part];
 
     /// <summary>Asks for the pose's memory (a hint, see the animation system's fetching ahead).</summary>
-    internal void Warm() => AnimationPrefetch.Lines(this, 5);
+    internal void Warm() => Prefetch.Lines(this, 5);
 
     public Quaternion GetRotation(RigPart part) => rotations[(int)part];
 

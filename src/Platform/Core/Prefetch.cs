@@ -23,18 +23,20 @@ internal static unsafe class Prefetch
 
     /// <summary>
     /// <see cref="Object"/> for objects whose read fields run past two cache lines (a transform's
-    /// versions, world matrix, rotation and scale span four).
+    /// versions, world matrix, rotation and scale span four; an animator five).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Wide(object? target)
+    public static void Lines(object? target, int lines)
     {
         if (Sse.IsSupported && target is not null)
         {
             var address = *(byte**)Unsafe.AsPointer(ref target);
-            Sse.Prefetch0(address);
-            Sse.Prefetch0(address + 64);
-            Sse.Prefetch0(address + 128);
-            Sse.Prefetch0(address + 192);
+            for (var i = 0; i < lines; i++)
+            {
+                Sse.Prefetch0(address + (i * LineSize));
+            }
         }
     }
+
+    private const int LineSize = 64;
 }

@@ -427,8 +427,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             // overlaps their memory waits instead of taking them one after another.
             if (i + PrefetchAhead < high && (slotLayers[i + PrefetchAhead] & layerMask) != 0)
             {
-                Prefetch.Wide(colliders[i + PrefetchAhead]);
-                Prefetch.Wide(placements[i + PrefetchAhead]);
+                Prefetch.Lines(colliders[i + PrefetchAhead], 4);
+                Prefetch.Lines(placements[i + PrefetchAhead], 4);
             }
 
             if ((slotLayers[i] & layerMask) != 0 && colliders[i] is { } c && !(skipBodies && c.Body is { Slot: >= 0 }))
