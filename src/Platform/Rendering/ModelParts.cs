@@ -12,6 +12,10 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class ModelParts
 {
+    // How many parts ahead a transform is asked for: far enough that it has arrived when its
+    // part's turn comes, near enough that it is still in the cache.
+    private const int Ahead = 8;
+
     private Node[] nodes = [];
 
     // For each member of the group, by its slot there: its node, or -1 when it does not lie
@@ -44,27 +48,18 @@ internal sealed class ModelParts
 
     /// <summary>
     /// Brings every part's world matrix up to date. A part found under another parent than the
-    /// one listed (the model was rearranged) has the parts listed again. Between the sums, the
-    /// transforms of <paramref name="next"/>'s parts are read (see <see cref="Warm"/>): their
-    /// fetches from memory overlap the work here instead of waiting on their own. Returns what
-    /// was read, for the caller to keep so the reads are not dropped.
+    /// one listed (the model was rearranged) has the parts listed again. The transforms a few
+    /// parts ahead are asked for while each part is worked out, running on into
+    /// <paramref name="next"/>'s parts near the end, so their fetches from memory overlap the
+    /// sums here instead of each waiting on its own.
     /// </summary>
-    public int Update(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members, ModelParts? next)
+    public void Update(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members, ModelParts? next)
     {
-        var ahead = next is null ? [] : next.nodes.AsSpan(0, next.count);
-        var touched = 0;
-        if (stale || !TryUpdate(root, ahead, ref touched))
+        if (stale || !TryUpdate(root, next))
         {
             List(root, members);
-            TryUpdate(root, [], ref touched);
+            TryUpdate(root, next);
         }
-
-        for (var i = Math.Max(1, count); i < ahead.Length; i++)
-        {
-            touched += ahead[i].Transform.LocalVersion;
-        }
-
-        return touched;
     }
 
     /// <summary>The node of a member, by its slot in the group, or -1: see <see cref="Update"/>.</summary>
@@ -72,24 +67,24 @@ internal sealed class ModelParts
 
     public ref readonly Matrix4x4 WorldOf(int node) => ref nodes[node].World;
 
-    /// <summary>
-    /// Reads what the next update reads of each part's transform, in loads that do not wait on
-    /// one another, so the model's scattered transforms arrive while the model before it is drawn.
-    /// </summary>
-    public int Warm()
+    /// <summary>Asks for the first parts' transforms, for a model whose update comes next but not straight away.</summary>
+    public void Prefetch()
     {
-        var sum = 0;
-        var list = nodes.AsSpan(0, count);
-        for (var i = 1; i < list.Length; i++)
+        var end = Math.Min(count, Ahead + 1);
+        for (var i = 1; i < end; i++)
         {
-            var t = list[i].Transform;
-            sum += t.LocalVersion + (t.Parent is null ? 1 : 0);
+            Engine.Prefetch.Object(nodes[i].Transform);
         }
-
-        return sum;
     }
 
-    private bool TryUpdate(Transform root, ReadOnlySpan<Node> ahead, ref int touched)
+    /// <summary>Asks for the start of the arrays, for an update that comes soon.</summary>
+    public void PrefetchArrays()
+    {
+        Engine.Prefetch.Object(nodes);
+        Engine.Prefetch.Object(memberNodes);
+    }
+
+    private bool TryUpdate(Transform root, ModelParts? next)
     {
         ref var top = ref nodes[0];
         var stamp = root.PlacementStamp;
@@ -102,11 +97,17 @@ internal sealed class ModelParts
         }
 
         var list = nodes.AsSpan(0, count);
+        var after = next is null ? [] : next.nodes.AsSpan(1, Math.Max(0, next.count - 1));
         for (var i = 1; i < list.Length; i++)
         {
-            if (i < ahead.Length)
+            var ahead = i + Ahead;
+            if (ahead < list.Length)
             {
-                touched += ahead[i].Transform.LocalVersion;
+                Engine.Prefetch.Object(list[ahead].Transform);
+            }
+            else if (ahead - list.Length < after.Length)
+            {
+                Engine.Prefetch.Object(after[ahead - list.Length].Transform);
             }
 
             ref var node = ref list[i];

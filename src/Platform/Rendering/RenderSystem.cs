@@ -14,18 +14,18 @@ public sealed class RenderSystem : EngineSystem
     private readonly PackedList<CullGroup, CullGroup.Sphere> groups = new();
     private readonly PackedList<BlobShadow, BlobShadow.Settings> shadows = new();
 
-    // What each frame's group pass learned, by a group's note id, for the shadows beneath the
-    // group: most of a crowd's shadows lie under models out of view, and with these notes they
-    // are left out without their transforms being worked out.
-    private const int WarmBatch = 16;
+    // How far ahead the passes over the lists ask for an entry's transform: the transforms of a
+    // crowd lie scattered over the heap, and one by one each test would mostly wait on memory.
+    private const int Ahead = 16;
 
     // The groups found in view this frame, by their place in the list.
     private int[] drawnGroups = new int[256];
 
+    // What each frame's group pass learned, by a group's note id, for the shadows beneath the
+    // group: most of a crowd's shadows lie under models out of view, and with these notes they
+    // are left out without their transforms being worked out.
     private GroupNote[] notes = new GroupNote[16];
 
-    // Where the warming loops leave their sums, so their loads are not dropped.
-    private float warmth;
     private int[] freeNotes = new int[16];
     private int freeNoteCount;
     private int noteCount;
@@ -236,9 +236,9 @@ public sealed class RenderSystem : EngineSystem
         var drawnCount = 0;
         for (var g = 0; g < listed.Length; g++)
         {
-            if (cull && (g & (WarmBatch - 1)) == 0)
+            if (cull && g + Ahead < listed.Length)
             {
-                WarmGroups(listed[g..Math.Min(listed.Length, g + WarmBatch)]);
+                Prefetch.Object(listed[g + Ahead].Transform);
             }
 
             ref var entry = ref listed[g];
@@ -256,18 +256,38 @@ public sealed class RenderSystem : EngineSystem
             drawnGroups[drawnCount++] = g;
         }
 
-        // Each model's parts are fetched while the one before it is drawn.
+        // Each model's parts are fetched while the one before it is drawn; what leads to them (the
+        // group, its lists and their arrays) a step further ahead each.
         if (drawnCount > 0)
         {
-            warmth = listed[drawnGroups[0]].Item.Parts.Warm();
+            listed[drawnGroups[0]].Item.Parts.Prefetch();
         }
 
         for (var d = 0; d < drawnCount; d++)
         {
+            if (d + 3 < drawnCount)
+            {
+                Prefetch.Object(listed[drawnGroups[d + 3]].Item);
+            }
+
+            if (d + 2 < drawnCount)
+            {
+                var soon = listed[drawnGroups[d + 2]].Item;
+                Prefetch.Object(soon.Members);
+                Prefetch.Object(soon.Parts);
+            }
+
+            if (d + 1 < drawnCount)
+            {
+                var after = listed[drawnGroups[d + 1]].Item;
+                after.Members.PrefetchEntries();
+                after.Parts.PrefetchArrays();
+            }
+
             ref var entry = ref listed[drawnGroups[d]];
             var members = entry.Item.Members.Entries;
             var parts = entry.Item.Parts;
-            warmth = parts.Update(entry.Transform, members, d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item.Parts : null);
+            parts.Update(entry.Transform, members, d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item.Parts : null);
             for (var i = 0; i < members.Length; i++)
             {
                 var node = parts.NodeOf(i);
@@ -285,9 +305,9 @@ public sealed class RenderSystem : EngineSystem
         var blobs = shadows.Entries;
         for (var i = 0; i < blobs.Length; i++)
         {
-            if (cull && (i & (WarmBatch - 1)) == 0)
+            if (cull && i + Ahead < blobs.Length)
             {
-                WarmShadows(blobs[i..Math.Min(blobs.Length, i + WarmBatch)], frameNumber);
+                Prefetch.Object(blobs[i + Ahead].Transform);
             }
 
             ref readonly var s = ref blobs[i].Data;
@@ -315,40 +335,6 @@ public sealed class RenderSystem : EngineSystem
         AddLabels(frame);
     }
 
-    /// <summary>The next few groups' roots, for their tests (see <see cref="WarmShadows"/>).</summary>
-    private void WarmGroups(Span<PackedList<CullGroup, CullGroup.Sphere>.Entry> next)
-    {
-        var sum = 0f;
-        for (var i = 0; i < next.Length; i++)
-        {
-            var t = next[i].Transform;
-            sum += t.LocalPosition.X + t.LocalScale.Y + (t.Parent is null ? 1f : 0f);
-        }
-
-        warmth = sum;
-    }
-
-    /// <summary>
-    /// Reads what the next few shadows' tests will read, in a loop whose loads do not wait on one
-    /// another: the transforms of a crowd lie scattered over the heap, and one by one each test
-    /// would mostly wait on memory; fetched together the waits overlap.
-    /// </summary>
-    private void WarmShadows(Span<PackedList<BlobShadow, BlobShadow.Settings>.Entry> next, int frameNumber)
-    {
-        var sum = 0f;
-        for (var i = 0; i < next.Length; i++)
-        {
-            var note = next[i].Data.GroupNote;
-            if (note >= 0 && notes[note].HiddenFrame == frameNumber)
-            {
-                var t = next[i].Transform;
-                sum += t.LocalPosition.X + (t.Parent is null ? 1f : 0f);
-            }
-        }
-
-        warmth = sum;
-    }
-
     private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler)
     {
         // Run-time meshes may be reshaped at any time without a bound to go by: always drawn.
@@ -357,15 +343,14 @@ public sealed class RenderSystem : EngineSystem
             return;
         }
 
-        frame.Meshes.Add(new MeshDraw
-        {
-            World = world,
-            Shape = r.Shape,
-            Mesh = r.Mesh,
-            Color = r.Color,
-            Overlay = r.Overlay,
-            Unlit = r.Unlit,
-        });
+        // Filled in place: a crowd in view makes thousands of these, each twice the size of its matrix.
+        ref var draw = ref frame.Meshes.AddSlot();
+        draw.World = world;
+        draw.Shape = r.Shape;
+        draw.Mesh = r.Mesh;
+        draw.Color = r.Color;
+        draw.Overlay = r.Overlay;
+        draw.Unlit = r.Unlit;
     }
 
     private void AddLabels(RenderFrame frame)
