@@ -8,7 +8,9 @@ namespace Engine.Rendering;
 /// to the root to learn whether it is out of date, and the chains overlap; here the model is
 /// walked once, top down, and a part is worked out again only when its own local values or the
 /// part above it changed. The sums are the transform's own, in the same order, so the matrices
-/// match what the transform would answer to the last bit.
+/// match what the transform would answer to the last bit. Each part's transform writes its
+/// version into an array here as it changes, so the still parts (most of a walking model's)
+/// are passed over without reading their transforms at all.
 /// </summary>
 internal sealed class ModelParts
 {
@@ -17,6 +19,12 @@ internal sealed class ModelParts
     private const int Ahead = 8;
 
     private Node[] nodes = [];
+
+    // Each watched part's version, by node, written by its transform as it changes; and the
+    // array the parts listed last were told to write into (room is made in it ahead, so the
+    // one in use may be older).
+    private int[] versions = [];
+    private int[]? watching;
 
     // For each member of the group, by its slot there: its node, or -1 when it does not lie
     // beneath the group's object (it then asks its transform).
@@ -33,6 +41,9 @@ internal sealed class ModelParts
     /// </summary>
     public void Invalidate(int members)
     {
+        // Let go of the parts now rather than at the next listing: a model taken from a pool
+        // enables its shadow too, which watches the model's root part for itself.
+        Unwatch();
         stale = true;
         var parts = members + (members / 2) + 1;
         if (nodes.Length < parts)
@@ -43,6 +54,11 @@ internal sealed class ModelParts
         if (memberNodes.Length < members)
         {
             Array.Resize(ref memberNodes, Math.Max(members, memberNodes.Length * 2));
+        }
+
+        if (versions.Length < nodes.Length)
+        {
+            versions = new int[nodes.Length];
         }
     }
 
@@ -97,32 +113,38 @@ internal sealed class ModelParts
         }
 
         var list = nodes.AsSpan(0, count);
-        var after = next is null ? [] : next.nodes.AsSpan(1, Math.Max(0, next.count - 1));
+        var marks = versions.AsSpan(0, count);
         for (var i = 1; i < list.Length; i++)
         {
             var ahead = i + Ahead;
             if (ahead < list.Length)
             {
-                Engine.Prefetch.Object(list[ahead].Transform);
+                PrefetchIfChanged(in list[ahead], marks[ahead]);
             }
-            else if (ahead - list.Length < after.Length)
+            else if (next is not null && ahead - list.Length + 1 < next.count)
             {
-                Engine.Prefetch.Object(after[ahead - list.Length].Transform);
+                ahead -= list.Length - 1;
+                PrefetchIfChanged(in next.nodes[ahead], next.versions[ahead]);
             }
 
             ref var node = ref list[i];
             ref readonly var parent = ref list[node.Parent];
-            var t = node.Transform;
-            if (!ReferenceEquals(t.Parent, parent.Transform))
+            var version = node.Watched ? marks[i] : node.Transform.LocalVersion;
+            var changed = !node.Known || version != node.LocalVersion;
+
+            // A part re-parented changes its version too, so a still part is still where it was listed.
+            if (changed || !node.Watched)
             {
-                return false;
+                var t = node.Transform;
+                if (!ReferenceEquals(t.Parent, parent.Transform))
+                {
+                    return false;
+                }
             }
 
-            var version = t.LocalVersion;
-            var changed = !node.Known || version != node.LocalVersion;
             if (changed)
             {
-                node.Local = LocalMatrix(t);
+                node.Local = LocalMatrix(node.Transform);
                 node.LocalVersion = version;
                 node.Known = true;
             }
@@ -137,10 +159,20 @@ internal sealed class ModelParts
         return true;
     }
 
+    /// <summary>Asks for a part's transform when its update will read it.</summary>
+    private static void PrefetchIfChanged(in Node node, int version)
+    {
+        if (!node.Watched || !node.Known || version != node.LocalVersion)
+        {
+            Engine.Prefetch.Object(node.Transform);
+        }
+    }
+
     private static Matrix4x4 LocalMatrix(Transform t) => Transform.Compose(t.LocalPosition, t.LocalRotation, t.LocalScale);
 
     private void List(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members)
     {
+        Unwatch();
         Array.Clear(nodes, 0, count);
         count = 0;
         rootKnown = false;
@@ -155,7 +187,55 @@ internal sealed class ModelParts
             memberNodes[i] = Place(members[i].Transform, root);
         }
 
+        Watch();
         stale = false;
+    }
+
+    /// <summary>
+    /// Has the listed parts write their versions here. A part watched already (by its shadow, or
+    /// by another model it moved over from) is read directly.
+    /// </summary>
+    private void Watch()
+    {
+        if (versions.Length < count)
+        {
+            versions = new int[nodes.Length];
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            ref var node = ref nodes[i];
+            var t = node.Transform;
+            if (t.VersionSink is null)
+            {
+                t.VersionSink = versions;
+                t.VersionSlot = i;
+                versions[i] = t.LocalVersion;
+                node.Watched = true;
+            }
+        }
+
+        watching = versions;
+    }
+
+    /// <summary>Lets go of the parts listed: some may have left the model, and another may want them.</summary>
+    private void Unwatch()
+    {
+        if (watching is null)
+        {
+            return;
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            var t = nodes[i].Transform;
+            if (nodes[i].Watched && ReferenceEquals(t.VersionSink, watching))
+            {
+                t.VersionSink = null;
+            }
+        }
+
+        watching = null;
     }
 
     /// <summary>The node of <paramref name="t"/>, listing it and the parts above it first; -1 when it is not beneath the root.</summary>
@@ -202,6 +282,9 @@ internal sealed class ModelParts
         public int Parent;
         public int LocalVersion;
         public bool Known;
+
+        /// <summary>Whether the transform writes its version into this model's array.</summary>
+        public bool Watched;
 
         /// <summary>Whether the world matrix was worked out again this update.</summary>
         public bool Moved;

@@ -14,6 +14,11 @@ public sealed class RenderSystem : EngineSystem
     private readonly PackedList<CullGroup, CullGroup.Sphere> groups = new();
     private readonly PackedList<BlobShadow, BlobShadow.Settings> shadows = new();
 
+    // Each watched shadow's transform version, by the shadow's slot, written by the transform as
+    // it changes: a shadow under a model out of view is left out by what was learned of its
+    // transform before, without reading the transform again while it stays the same.
+    private int[] shadowVersions = new int[16];
+
     // How far ahead the passes over the lists ask for an entry's transform: the transforms of a
     // crowd lie scattered over the heap, and one by one each test would mostly wait on memory.
     private const int Ahead = 16;
@@ -126,16 +131,69 @@ public sealed class RenderSystem : EngineSystem
 
         s.Slot = shadows.Add(s, s.Current);
         s.Listed = shadows;
+        WatchShadow(s.Slot);
     }
 
     internal void RemoveShadow(BlobShadow s)
     {
-        Remove(shadows, s, s.Slot, static (x, slot) => x.Slot = slot);
+        var slot = s.Slot;
+        var last = shadows.Count - 1;
+        if (slot >= 0 && slot <= last)
+        {
+            ref var entry = ref shadows.Entries[slot];
+            if (entry.Data.Watched && ReferenceEquals(entry.Transform.VersionSink, shadowVersions))
+            {
+                entry.Transform.VersionSink = null;
+            }
+        }
+
+        Remove(shadows, s, slot, static (x, slot) => x.Slot = slot);
         s.Listed = null;
+        if (slot >= 0 && slot < last)
+        {
+            // The last shadow moved into the hole: its transform writes there from now on.
+            ref var moved = ref shadows.Entries[slot];
+            if (moved.Data.Watched)
+            {
+                moved.Transform.VersionSlot = slot;
+                shadowVersions[slot] = shadowVersions[last];
+            }
+        }
+
         if (s.Group is { } group)
         {
             notes[group.NoteId].Shadows--;
             Release(group);
+        }
+    }
+
+    /// <summary>Has the shadow's transform write its version here, unless something watches it already.</summary>
+    private void WatchShadow(int slot)
+    {
+        var list = shadows.Entries;
+        if (shadowVersions.Length < list.Length)
+        {
+            var grown = new int[Math.Max(list.Length, shadowVersions.Length * 2)];
+            shadowVersions.AsSpan().CopyTo(grown);
+            for (var i = 0; i < list.Length; i++)
+            {
+                if (list[i].Data.Watched)
+                {
+                    list[i].Transform.VersionSink = grown;
+                }
+            }
+
+            shadowVersions = grown;
+        }
+
+        ref var entry = ref list[slot];
+        var t = entry.Transform;
+        if (t.VersionSink is null)
+        {
+            t.VersionSink = shadowVersions;
+            t.VersionSlot = slot;
+            shadowVersions[slot] = t.LocalVersion;
+            entry.Data.Watched = true;
         }
     }
 
@@ -238,7 +296,7 @@ public sealed class RenderSystem : EngineSystem
         {
             if (cull && g + Ahead < listed.Length)
             {
-                Prefetch.Object(listed[g + Ahead].Transform);
+                PrefetchPlacement(listed[g + Ahead].Transform);
             }
 
             ref var entry = ref listed[g];
@@ -303,15 +361,20 @@ public sealed class RenderSystem : EngineSystem
         }
 
         var blobs = shadows.Entries;
+        var versions = shadowVersions.AsSpan(0, blobs.Length);
         for (var i = 0; i < blobs.Length; i++)
         {
             if (cull && i + Ahead < blobs.Length)
             {
-                Prefetch.Object(blobs[i + Ahead].Transform);
+                ref readonly var next = ref blobs[i + Ahead].Data;
+                if (next.GroupNote < 0 || notes[next.GroupNote].HiddenFrame != frameNumber || !next.Known || !next.Watched || versions[i + Ahead] != next.SeenVersion)
+                {
+                    PrefetchPlacement(blobs[i + Ahead].Transform);
+                }
             }
 
-            ref readonly var s = ref blobs[i].Data;
-            if (cull && s.GroupNote >= 0 && notes[s.GroupNote].HiddenFrame == frameNumber && notes[s.GroupNote].Hides(culler, blobs[i].Transform, s))
+            ref var s = ref blobs[i].Data;
+            if (cull && s.GroupNote >= 0 && notes[s.GroupNote].HiddenFrame == frameNumber && notes[s.GroupNote].Hides(culler, blobs[i].Transform, ref s, versions[i]))
             {
                 continue;
             }
@@ -333,6 +396,22 @@ public sealed class RenderSystem : EngineSystem
         }
 
         AddLabels(frame);
+    }
+
+    /// <summary>
+    /// Asks for a transform's first three cache lines: a look at its position reads its world
+    /// matrix, which lies past the two that <see cref="Prefetch.Object"/> asks for.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static unsafe void PrefetchPlacement(Transform t)
+    {
+        Prefetch.Object(t);
+        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
+        {
+            object target = t;
+            var address = *(byte**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref target);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(address + 128);
+        }
     }
 
     private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler)
@@ -425,21 +504,26 @@ public sealed class RenderSystem : EngineSystem
         /// tested as a sphere that holds it wherever the child's offset can put it. A shadow
         /// near the edge is left to its own exact test.
         /// </summary>
-        public readonly bool Hides(in ViewCuller culler, Transform shadow, in BlobShadow.Settings s)
+        /// <remarks>
+        /// Where the shadow lies from the root is kept in <paramref name="s"/> and learned again
+        /// only when <paramref name="version"/> (what its transform wrote, when watched) moved on.
+        /// </remarks>
+        public readonly bool Hides(in ViewCuller culler, Transform shadow, ref BlobShadow.Settings s, int version)
         {
-            float reach;
-            if (ReferenceEquals(shadow, Root))
+            if (!s.Watched || !s.Known || version != s.SeenVersion)
             {
-                reach = 0f;
+                s.SeenVersion = shadow.LocalVersion;
+                s.Kind = ReferenceEquals(shadow, Root) ? (byte)0 : ReferenceEquals(shadow.Parent, Root) ? (byte)1 : (byte)2;
+                s.Offset = s.Kind == 1 ? shadow.LocalPosition.Length() : 0f;
+                s.Known = true;
             }
-            else if (ReferenceEquals(shadow.Parent, Root))
-            {
-                reach = shadow.LocalPosition.Length() * Stretch;
-            }
-            else
+
+            if (s.Kind == 2)
             {
                 return false;
             }
+
+            var reach = s.Kind == 0 ? 0f : s.Offset * Stretch;
 
             if (!(s.Radius >= 0f) || !float.IsFinite(reach))
             {
