@@ -160,6 +160,7 @@ internal sealed class ModelParts
     }
 
     /// <summary>Asks for a part's transform when its update will read it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void PrefetchIfChanged(in Node node, int version)
     {
         if (!node.Watched || !node.Known || version != node.LocalVersion)

@@ -292,6 +292,7 @@ public sealed class RenderSystem : EngineSystem
         }
 
         var drawnCount = 0;
+        var stretches = default(ParentStretch);
         for (var g = 0; g < listed.Length; g++)
         {
             if (cull && g + Ahead < listed.Length)
@@ -305,7 +306,7 @@ public sealed class RenderSystem : EngineSystem
                 ref var note = ref notes[entry.Data.NoteId];
                 if (tested && note.Shadows > 0)
                 {
-                    note.Note(entry.Transform, root, frameNumber);
+                    note.Note(entry.Transform, root, frameNumber, ref stretches);
                 }
 
                 continue;
@@ -414,6 +415,7 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler)
     {
         // Run-time meshes may be reshaped at any time without a bound to go by: always drawn.
@@ -469,6 +471,31 @@ public sealed class RenderSystem : EngineSystem
         setSlot(item, -1);
     }
 
+    /// <summary>
+    /// The last parent's stretch bound, for the group pass: a crowd's roots mostly share a few
+    /// holders, whose matrices need not be read and summed again for every member.
+    /// </summary>
+    private struct ParentStretch
+    {
+        private Transform? parent;
+        private long stamp;
+        private float value;
+
+        public float Of(Transform p)
+        {
+            var now = p.PlacementStamp;
+            if (!ReferenceEquals(p, parent) || now != stamp)
+            {
+                var m = p.LocalToWorldMatrix;
+                value = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+                parent = p;
+                stamp = now;
+            }
+
+            return value;
+        }
+    }
+
     /// <summary>A group found out of view this frame, with what its shadows need to be left out too.</summary>
     private struct GroupNote
     {
@@ -480,10 +507,16 @@ public sealed class RenderSystem : EngineSystem
         /// <summary>Bound on how far the root's matrix stretches a vector.</summary>
         public float Stretch;
 
-        public void Note(Transform root, Vector3 position, int frame)
+        public void Note(Transform root, Vector3 position, int frame, ref ParentStretch stretches)
         {
             HiddenFrame = frame;
-            Root = root;
+
+            // The same root most frames: leaving the reference alone spares its write barrier.
+            if (!ReferenceEquals(Root, root))
+            {
+                Root = root;
+            }
+
             Position = position;
 
             // A rotation scaled by the local scale, times the parent's matrix: the largest local
@@ -492,8 +525,7 @@ public sealed class RenderSystem : EngineSystem
             var stretch = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (root.Parent is { } parent)
             {
-                var m = parent.LocalToWorldMatrix;
-                stretch *= MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+                stretch *= stretches.Of(parent);
             }
 
             Stretch = stretch;

@@ -49,6 +49,7 @@ internal readonly struct ViewCuller
     }
 
     /// <summary>Bounding radius of a unit primitive as the backend builds it, about its origin.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float PrimitiveRadius(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Box => 0.87f,
