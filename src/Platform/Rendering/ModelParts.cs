@@ -127,6 +127,11 @@ internal sealed class ModelParts
                 PrefetchIfChanged(in next.nodes[ahead], next.versions[ahead]);
             }
 
+            if (next is not null && i < next.count)
+            {
+                next.PrefetchNode(i);
+            }
+
             ref var node = ref list[i];
             ref readonly var parent = ref list[node.Parent];
             var version = node.Watched ? marks[i] : node.Transform.LocalVersion;
@@ -157,6 +162,21 @@ internal sealed class ModelParts
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Asks for a node's lines, for the update that comes next: a model's nodes are kilobytes
+    /// of matrices, and walked while the model before is, they arrive without waits of their own.
+    /// </summary>
+    private unsafe void PrefetchNode(int i)
+    {
+        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
+        {
+            var at = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref nodes[i]);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 128);
+        }
     }
 
     /// <summary>Asks for a part's transform when its update will read it.</summary>

@@ -281,6 +281,11 @@ public sealed class RenderSystem : EngineSystem
         var loose = renderers.Entries;
         for (var i = 0; i < loose.Length; i++)
         {
+            if (i + Ahead < loose.Length)
+            {
+                PrefetchPlacement(loose[i + Ahead].Transform);
+            }
+
             AddDraw(frame, loose[i].Data, loose[i].Transform.LocalToWorldMatrix, cull, culler);
         }
 
@@ -346,7 +351,8 @@ public sealed class RenderSystem : EngineSystem
             ref var entry = ref listed[drawnGroups[d]];
             var members = entry.Item.Members.Entries;
             var parts = entry.Item.Parts;
-            parts.Update(entry.Transform, members, d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item.Parts : null);
+            var following = d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item : null;
+            parts.Update(entry.Transform, members, following?.Parts);
             for (var i = 0; i < members.Length; i++)
             {
                 var node = parts.NodeOf(i);
