@@ -168,6 +168,7 @@ internal sealed class ModelParts
     /// Asks for a node's lines, for the update that comes next: a model's nodes are kilobytes
     /// of matrices, and walked while the model before is, they arrive without waits of their own.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private unsafe void PrefetchNode(int i)
     {
         if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
