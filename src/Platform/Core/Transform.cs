@@ -457,6 +457,10 @@ public sealed class Transform
     {
         changedHere = true;
         localVersion++;
+        if (VersionSink is { } sink)
+        {
+            sink[VersionSlot] = localVersion;
+        }
     }
 
     /// <summary>The inverse of the world matrix, made again only after the world values changed.</summary>
@@ -509,6 +513,17 @@ public sealed class Transform
 
     /// <summary>Bumped by every change of the local values or of the parent; see <see cref="PlacementStamp"/>.</summary>
     internal int LocalVersion => localVersion;
+
+    /// <summary>
+    /// A watcher's array that every change writes the new <see cref="LocalVersion"/> into, at
+    /// <see cref="VersionSlot"/>: a pass over thousands of parts then finds the changed ones in
+    /// its own dense array without reading the still ones. One watcher at a time; whoever finds
+    /// it taken reads the version here instead, and a watcher that lets go sets it back to null.
+    /// Copies do not inherit it.
+    /// </summary>
+    internal int[]? VersionSink { get; set; }
+
+    internal int VersionSlot { get; set; }
 
     /// <summary>
     /// A number that changes whenever the world placement may have changed, here or above

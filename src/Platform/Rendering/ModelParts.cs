@@ -8,11 +8,23 @@ namespace Engine.Rendering;
 /// to the root to learn whether it is out of date, and the chains overlap; here the model is
 /// walked once, top down, and a part is worked out again only when its own local values or the
 /// part above it changed. The sums are the transform's own, in the same order, so the matrices
-/// match what the transform would answer to the last bit.
+/// match what the transform would answer to the last bit. Each part's transform writes its
+/// version into an array here as it changes, so the still parts (most of a walking model's)
+/// are passed over without reading their transforms at all.
 /// </summary>
 internal sealed class ModelParts
 {
+    // How many parts ahead a transform is asked for: far enough that it has arrived when its
+    // part's turn comes, near enough that it is still in the cache.
+    private const int Ahead = 8;
+
     private Node[] nodes = [];
+
+    // Each watched part's version, by node, written by its transform as it changes; and the
+    // array the parts listed last were told to write into (room is made in it ahead, so the
+    // one in use may be older).
+    private int[] versions = [];
+    private int[]? watching;
 
     // For each member of the group, by its slot there: its node, or -1 when it does not lie
     // beneath the group's object (it then asks its transform).
@@ -29,6 +41,9 @@ internal sealed class ModelParts
     /// </summary>
     public void Invalidate(int members)
     {
+        // Let go of the parts now rather than at the next listing: a model taken from a pool
+        // enables its shadow too, which watches the model's root part for itself.
+        Unwatch();
         stale = true;
         var parts = members + (members / 2) + 1;
         if (nodes.Length < parts)
@@ -40,31 +55,27 @@ internal sealed class ModelParts
         {
             Array.Resize(ref memberNodes, Math.Max(members, memberNodes.Length * 2));
         }
+
+        if (versions.Length < nodes.Length)
+        {
+            versions = new int[nodes.Length];
+        }
     }
 
     /// <summary>
     /// Brings every part's world matrix up to date. A part found under another parent than the
-    /// one listed (the model was rearranged) has the parts listed again. Between the sums, the
-    /// transforms of <paramref name="next"/>'s parts are read (see <see cref="Warm"/>): their
-    /// fetches from memory overlap the work here instead of waiting on their own. Returns what
-    /// was read, for the caller to keep so the reads are not dropped.
+    /// one listed (the model was rearranged) has the parts listed again. The transforms a few
+    /// parts ahead are asked for while each part is worked out, running on into
+    /// <paramref name="next"/>'s parts near the end, so their fetches from memory overlap the
+    /// sums here instead of each waiting on its own.
     /// </summary>
-    public int Update(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members, ModelParts? next)
+    public void Update(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members, ModelParts? next)
     {
-        var ahead = next is null ? [] : next.nodes.AsSpan(0, next.count);
-        var touched = 0;
-        if (stale || !TryUpdate(root, ahead, ref touched))
+        if (stale || !TryUpdate(root, next))
         {
             List(root, members);
-            TryUpdate(root, [], ref touched);
+            TryUpdate(root, next);
         }
-
-        for (var i = Math.Max(1, count); i < ahead.Length; i++)
-        {
-            touched += ahead[i].Transform.LocalVersion;
-        }
-
-        return touched;
     }
 
     /// <summary>The node of a member, by its slot in the group, or -1: see <see cref="Update"/>.</summary>
@@ -72,24 +83,24 @@ internal sealed class ModelParts
 
     public ref readonly Matrix4x4 WorldOf(int node) => ref nodes[node].World;
 
-    /// <summary>
-    /// Reads what the next update reads of each part's transform, in loads that do not wait on
-    /// one another, so the model's scattered transforms arrive while the model before it is drawn.
-    /// </summary>
-    public int Warm()
+    /// <summary>Asks for the first parts' transforms, for a model whose update comes next but not straight away.</summary>
+    public void Prefetch()
     {
-        var sum = 0;
-        var list = nodes.AsSpan(0, count);
-        for (var i = 1; i < list.Length; i++)
+        var end = Math.Min(count, Ahead + 1);
+        for (var i = 1; i < end; i++)
         {
-            var t = list[i].Transform;
-            sum += t.LocalVersion + (t.Parent is null ? 1 : 0);
+            Engine.Prefetch.Object(nodes[i].Transform);
         }
-
-        return sum;
     }
 
-    private bool TryUpdate(Transform root, ReadOnlySpan<Node> ahead, ref int touched)
+    /// <summary>Asks for the start of the arrays, for an update that comes soon.</summary>
+    public void PrefetchArrays()
+    {
+        Engine.Prefetch.Object(nodes);
+        Engine.Prefetch.Object(memberNodes);
+    }
+
+    private bool TryUpdate(Transform root, ModelParts? next)
     {
         ref var top = ref nodes[0];
         var stamp = root.PlacementStamp;
@@ -102,26 +113,43 @@ internal sealed class ModelParts
         }
 
         var list = nodes.AsSpan(0, count);
+        var marks = versions.AsSpan(0, count);
         for (var i = 1; i < list.Length; i++)
         {
-            if (i < ahead.Length)
+            var ahead = i + Ahead;
+            if (ahead < list.Length)
             {
-                touched += ahead[i].Transform.LocalVersion;
+                PrefetchIfChanged(in list[ahead], marks[ahead]);
+            }
+            else if (next is not null && ahead - list.Length + 1 < next.count)
+            {
+                ahead -= list.Length - 1;
+                PrefetchIfChanged(in next.nodes[ahead], next.versions[ahead]);
+            }
+
+            if (next is not null && i < next.count)
+            {
+                next.PrefetchNode(i);
             }
 
             ref var node = ref list[i];
             ref readonly var parent = ref list[node.Parent];
-            var t = node.Transform;
-            if (!ReferenceEquals(t.Parent, parent.Transform))
+            var version = node.Watched ? marks[i] : node.Transform.LocalVersion;
+            var changed = !node.Known || version != node.LocalVersion;
+
+            // A part re-parented changes its version too, so a still part is still where it was listed.
+            if (changed || !node.Watched)
             {
-                return false;
+                var t = node.Transform;
+                if (!ReferenceEquals(t.Parent, parent.Transform))
+                {
+                    return false;
+                }
             }
 
-            var version = t.LocalVersion;
-            var changed = !node.Known || version != node.LocalVersion;
             if (changed)
             {
-                node.Local = LocalMatrix(t);
+                node.Local = LocalMatrix(node.Transform);
                 node.LocalVersion = version;
                 node.Known = true;
             }
@@ -136,10 +164,37 @@ internal sealed class ModelParts
         return true;
     }
 
+    /// <summary>
+    /// Asks for a node's lines, for the update that comes next: a model's nodes are kilobytes
+    /// of matrices, and walked while the model before is, they arrive without waits of their own.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private unsafe void PrefetchNode(int i)
+    {
+        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
+        {
+            var at = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref nodes[i]);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 128);
+        }
+    }
+
+    /// <summary>Asks for a part's transform when its update will read it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void PrefetchIfChanged(in Node node, int version)
+    {
+        if (!node.Watched || !node.Known || version != node.LocalVersion)
+        {
+            Engine.Prefetch.Object(node.Transform);
+        }
+    }
+
     private static Matrix4x4 LocalMatrix(Transform t) => Transform.Compose(t.LocalPosition, t.LocalRotation, t.LocalScale);
 
     private void List(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members)
     {
+        Unwatch();
         Array.Clear(nodes, 0, count);
         count = 0;
         rootKnown = false;
@@ -154,7 +209,55 @@ internal sealed class ModelParts
             memberNodes[i] = Place(members[i].Transform, root);
         }
 
+        Watch();
         stale = false;
+    }
+
+    /// <summary>
+    /// Has the listed parts write their versions here. A part watched already (by its shadow, or
+    /// by another model it moved over from) is read directly.
+    /// </summary>
+    private void Watch()
+    {
+        if (versions.Length < count)
+        {
+            versions = new int[nodes.Length];
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            ref var node = ref nodes[i];
+            var t = node.Transform;
+            if (t.VersionSink is null)
+            {
+                t.VersionSink = versions;
+                t.VersionSlot = i;
+                versions[i] = t.LocalVersion;
+                node.Watched = true;
+            }
+        }
+
+        watching = versions;
+    }
+
+    /// <summary>Lets go of the parts listed: some may have left the model, and another may want them.</summary>
+    private void Unwatch()
+    {
+        if (watching is null)
+        {
+            return;
+        }
+
+        for (var i = 1; i < count; i++)
+        {
+            var t = nodes[i].Transform;
+            if (nodes[i].Watched && ReferenceEquals(t.VersionSink, watching))
+            {
+                t.VersionSink = null;
+            }
+        }
+
+        watching = null;
     }
 
     /// <summary>The node of <paramref name="t"/>, listing it and the parts above it first; -1 when it is not beneath the root.</summary>
@@ -201,6 +304,9 @@ internal sealed class ModelParts
         public int Parent;
         public int LocalVersion;
         public bool Known;
+
+        /// <summary>Whether the transform writes its version into this model's array.</summary>
+        public bool Watched;
 
         /// <summary>Whether the world matrix was worked out again this update.</summary>
         public bool Moved;

@@ -29,6 +29,9 @@ internal sealed class PackedList<T, TData>
         return Count++;
     }
 
+    /// <summary>Asks for the start of the entries, for a pass over them that comes soon.</summary>
+    public void PrefetchEntries() => Prefetch.Object(entries);
+
     public ref TData DataAt(int slot) => ref entries[slot].Data;
 
     /// <summary>Removes the entry at <paramref name="slot"/>; returns the one moved into it, if any.</summary>

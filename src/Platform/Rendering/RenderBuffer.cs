@@ -27,4 +27,15 @@ public sealed class RenderBuffer<T> where T : struct
 
         items[Count++] = item;
     }
+
+    /// <summary>Appends an item left as it is in the buffer (an old frame's), for the caller to fill every field of.</summary>
+    internal ref T AddSlot()
+    {
+        if (Count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        return ref items[Count++];
+    }
 }

@@ -14,18 +14,23 @@ public sealed class RenderSystem : EngineSystem
     private readonly PackedList<CullGroup, CullGroup.Sphere> groups = new();
     private readonly PackedList<BlobShadow, BlobShadow.Settings> shadows = new();
 
-    // What each frame's group pass learned, by a group's note id, for the shadows beneath the
-    // group: most of a crowd's shadows lie under models out of view, and with these notes they
-    // are left out without their transforms being worked out.
-    private const int WarmBatch = 16;
+    // Each watched shadow's transform version, by the shadow's slot, written by the transform as
+    // it changes: a shadow under a model out of view is left out by what was learned of its
+    // transform before, without reading the transform again while it stays the same.
+    private int[] shadowVersions = new int[16];
+
+    // How far ahead the passes over the lists ask for an entry's transform: the transforms of a
+    // crowd lie scattered over the heap, and one by one each test would mostly wait on memory.
+    private const int Ahead = 16;
 
     // The groups found in view this frame, by their place in the list.
     private int[] drawnGroups = new int[256];
 
+    // What each frame's group pass learned, by a group's note id, for the shadows beneath the
+    // group: most of a crowd's shadows lie under models out of view, and with these notes they
+    // are left out without their transforms being worked out.
     private GroupNote[] notes = new GroupNote[16];
 
-    // Where the warming loops leave their sums, so their loads are not dropped.
-    private float warmth;
     private int[] freeNotes = new int[16];
     private int freeNoteCount;
     private int noteCount;
@@ -126,16 +131,69 @@ public sealed class RenderSystem : EngineSystem
 
         s.Slot = shadows.Add(s, s.Current);
         s.Listed = shadows;
+        WatchShadow(s.Slot);
     }
 
     internal void RemoveShadow(BlobShadow s)
     {
-        Remove(shadows, s, s.Slot, static (x, slot) => x.Slot = slot);
+        var slot = s.Slot;
+        var last = shadows.Count - 1;
+        if (slot >= 0 && slot <= last)
+        {
+            ref var entry = ref shadows.Entries[slot];
+            if (entry.Data.Watched && ReferenceEquals(entry.Transform.VersionSink, shadowVersions))
+            {
+                entry.Transform.VersionSink = null;
+            }
+        }
+
+        Remove(shadows, s, slot, static (x, slot) => x.Slot = slot);
         s.Listed = null;
+        if (slot >= 0 && slot < last)
+        {
+            // The last shadow moved into the hole: its transform writes there from now on.
+            ref var moved = ref shadows.Entries[slot];
+            if (moved.Data.Watched)
+            {
+                moved.Transform.VersionSlot = slot;
+                shadowVersions[slot] = shadowVersions[last];
+            }
+        }
+
         if (s.Group is { } group)
         {
             notes[group.NoteId].Shadows--;
             Release(group);
+        }
+    }
+
+    /// <summary>Has the shadow's transform write its version here, unless something watches it already.</summary>
+    private void WatchShadow(int slot)
+    {
+        var list = shadows.Entries;
+        if (shadowVersions.Length < list.Length)
+        {
+            var grown = new int[Math.Max(list.Length, shadowVersions.Length * 2)];
+            shadowVersions.AsSpan().CopyTo(grown);
+            for (var i = 0; i < list.Length; i++)
+            {
+                if (list[i].Data.Watched)
+                {
+                    list[i].Transform.VersionSink = grown;
+                }
+            }
+
+            shadowVersions = grown;
+        }
+
+        ref var entry = ref list[slot];
+        var t = entry.Transform;
+        if (t.VersionSink is null)
+        {
+            t.VersionSink = shadowVersions;
+            t.VersionSlot = slot;
+            shadowVersions[slot] = t.LocalVersion;
+            entry.Data.Watched = true;
         }
     }
 
@@ -223,6 +281,11 @@ public sealed class RenderSystem : EngineSystem
         var loose = renderers.Entries;
         for (var i = 0; i < loose.Length; i++)
         {
+            if (i + Ahead < loose.Length)
+            {
+                PrefetchPlacement(loose[i + Ahead].Transform);
+            }
+
             AddDraw(frame, loose[i].Data, loose[i].Transform.LocalToWorldMatrix, cull, culler);
         }
 
@@ -234,11 +297,12 @@ public sealed class RenderSystem : EngineSystem
         }
 
         var drawnCount = 0;
+        var stretches = default(ParentStretch);
         for (var g = 0; g < listed.Length; g++)
         {
-            if (cull && (g & (WarmBatch - 1)) == 0)
+            if (cull && g + Ahead < listed.Length)
             {
-                WarmGroups(listed[g..Math.Min(listed.Length, g + WarmBatch)]);
+                PrefetchPlacement(listed[g + Ahead].Transform);
             }
 
             ref var entry = ref listed[g];
@@ -247,7 +311,7 @@ public sealed class RenderSystem : EngineSystem
                 ref var note = ref notes[entry.Data.NoteId];
                 if (tested && note.Shadows > 0)
                 {
-                    note.Note(entry.Transform, root, frameNumber);
+                    note.Note(entry.Transform, root, frameNumber, ref stretches);
                 }
 
                 continue;
@@ -256,18 +320,39 @@ public sealed class RenderSystem : EngineSystem
             drawnGroups[drawnCount++] = g;
         }
 
-        // Each model's parts are fetched while the one before it is drawn.
+        // Each model's parts are fetched while the one before it is drawn; what leads to them (the
+        // group, its lists and their arrays) a step further ahead each.
         if (drawnCount > 0)
         {
-            warmth = listed[drawnGroups[0]].Item.Parts.Warm();
+            listed[drawnGroups[0]].Item.Parts.Prefetch();
         }
 
         for (var d = 0; d < drawnCount; d++)
         {
+            if (d + 3 < drawnCount)
+            {
+                Prefetch.Object(listed[drawnGroups[d + 3]].Item);
+            }
+
+            if (d + 2 < drawnCount)
+            {
+                var soon = listed[drawnGroups[d + 2]].Item;
+                Prefetch.Object(soon.Members);
+                Prefetch.Object(soon.Parts);
+            }
+
+            if (d + 1 < drawnCount)
+            {
+                var after = listed[drawnGroups[d + 1]].Item;
+                after.Members.PrefetchEntries();
+                after.Parts.PrefetchArrays();
+            }
+
             ref var entry = ref listed[drawnGroups[d]];
             var members = entry.Item.Members.Entries;
             var parts = entry.Item.Parts;
-            warmth = parts.Update(entry.Transform, members, d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item.Parts : null);
+            var following = d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item : null;
+            parts.Update(entry.Transform, members, following?.Parts);
             for (var i = 0; i < members.Length; i++)
             {
                 var node = parts.NodeOf(i);
@@ -283,15 +368,20 @@ public sealed class RenderSystem : EngineSystem
         }
 
         var blobs = shadows.Entries;
+        var versions = shadowVersions.AsSpan(0, blobs.Length);
         for (var i = 0; i < blobs.Length; i++)
         {
-            if (cull && (i & (WarmBatch - 1)) == 0)
+            if (cull && i + Ahead < blobs.Length)
             {
-                WarmShadows(blobs[i..Math.Min(blobs.Length, i + WarmBatch)], frameNumber);
+                ref readonly var next = ref blobs[i + Ahead].Data;
+                if (next.GroupNote < 0 || notes[next.GroupNote].HiddenFrame != frameNumber || !next.Known || !next.Watched || versions[i + Ahead] != next.SeenVersion)
+                {
+                    PrefetchPlacement(blobs[i + Ahead].Transform);
+                }
             }
 
-            ref readonly var s = ref blobs[i].Data;
-            if (cull && s.GroupNote >= 0 && notes[s.GroupNote].HiddenFrame == frameNumber && notes[s.GroupNote].Hides(culler, blobs[i].Transform, s))
+            ref var s = ref blobs[i].Data;
+            if (cull && s.GroupNote >= 0 && notes[s.GroupNote].HiddenFrame == frameNumber && notes[s.GroupNote].Hides(culler, blobs[i].Transform, ref s, versions[i]))
             {
                 continue;
             }
@@ -315,40 +405,23 @@ public sealed class RenderSystem : EngineSystem
         AddLabels(frame);
     }
 
-    /// <summary>The next few groups' roots, for their tests (see <see cref="WarmShadows"/>).</summary>
-    private void WarmGroups(Span<PackedList<CullGroup, CullGroup.Sphere>.Entry> next)
-    {
-        var sum = 0f;
-        for (var i = 0; i < next.Length; i++)
-        {
-            var t = next[i].Transform;
-            sum += t.LocalPosition.X + t.LocalScale.Y + (t.Parent is null ? 1f : 0f);
-        }
-
-        warmth = sum;
-    }
-
     /// <summary>
-    /// Reads what the next few shadows' tests will read, in a loop whose loads do not wait on one
-    /// another: the transforms of a crowd lie scattered over the heap, and one by one each test
-    /// would mostly wait on memory; fetched together the waits overlap.
+    /// Asks for a transform's first three cache lines: a look at its position reads its world
+    /// matrix, which lies past the two that <see cref="Prefetch.Object"/> asks for.
     /// </summary>
-    private void WarmShadows(Span<PackedList<BlobShadow, BlobShadow.Settings>.Entry> next, int frameNumber)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static unsafe void PrefetchPlacement(Transform t)
     {
-        var sum = 0f;
-        for (var i = 0; i < next.Length; i++)
+        Prefetch.Object(t);
+        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
         {
-            var note = next[i].Data.GroupNote;
-            if (note >= 0 && notes[note].HiddenFrame == frameNumber)
-            {
-                var t = next[i].Transform;
-                sum += t.LocalPosition.X + (t.Parent is null ? 1f : 0f);
-            }
+            object target = t;
+            var address = *(byte**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref target);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(address + 128);
         }
-
-        warmth = sum;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler)
     {
         // Run-time meshes may be reshaped at any time without a bound to go by: always drawn.
@@ -357,15 +430,14 @@ public sealed class RenderSystem : EngineSystem
             return;
         }
 
-        frame.Meshes.Add(new MeshDraw
-        {
-            World = world,
-            Shape = r.Shape,
-            Mesh = r.Mesh,
-            Color = r.Color,
-            Overlay = r.Overlay,
-            Unlit = r.Unlit,
-        });
+        // Filled in place: a crowd in view makes thousands of these, each twice the size of its matrix.
+        ref var draw = ref frame.Meshes.AddSlot();
+        draw.World = world;
+        draw.Shape = r.Shape;
+        draw.Mesh = r.Mesh;
+        draw.Color = r.Color;
+        draw.Overlay = r.Overlay;
+        draw.Unlit = r.Unlit;
     }
 
     private void AddLabels(RenderFrame frame)
@@ -405,6 +477,31 @@ public sealed class RenderSystem : EngineSystem
         setSlot(item, -1);
     }
 
+    /// <summary>
+    /// The last parent's stretch bound, for the group pass: a crowd's roots mostly share a few
+    /// holders, whose matrices need not be read and summed again for every member.
+    /// </summary>
+    private struct ParentStretch
+    {
+        private Transform? parent;
+        private long stamp;
+        private float value;
+
+        public float Of(Transform p)
+        {
+            var now = p.PlacementStamp;
+            if (!ReferenceEquals(p, parent) || now != stamp)
+            {
+                var m = p.LocalToWorldMatrix;
+                value = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+                parent = p;
+                stamp = now;
+            }
+
+            return value;
+        }
+    }
+
     /// <summary>A group found out of view this frame, with what its shadows need to be left out too.</summary>
     private struct GroupNote
     {
@@ -416,10 +513,16 @@ public sealed class RenderSystem : EngineSystem
         /// <summary>Bound on how far the root's matrix stretches a vector.</summary>
         public float Stretch;
 
-        public void Note(Transform root, Vector3 position, int frame)
+        public void Note(Transform root, Vector3 position, int frame, ref ParentStretch stretches)
         {
             HiddenFrame = frame;
-            Root = root;
+
+            // The same root most frames: leaving the reference alone spares its write barrier.
+            if (!ReferenceEquals(Root, root))
+            {
+                Root = root;
+            }
+
             Position = position;
 
             // A rotation scaled by the local scale, times the parent's matrix: the largest local
@@ -428,8 +531,7 @@ public sealed class RenderSystem : EngineSystem
             var stretch = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             if (root.Parent is { } parent)
             {
-                var m = parent.LocalToWorldMatrix;
-                stretch *= MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13) + (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23) + (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33));
+                stretch *= stretches.Of(parent);
             }
 
             Stretch = stretch;
@@ -440,21 +542,26 @@ public sealed class RenderSystem : EngineSystem
         /// tested as a sphere that holds it wherever the child's offset can put it. A shadow
         /// near the edge is left to its own exact test.
         /// </summary>
-        public readonly bool Hides(in ViewCuller culler, Transform shadow, in BlobShadow.Settings s)
+        /// <remarks>
+        /// Where the shadow lies from the root is kept in <paramref name="s"/> and learned again
+        /// only when <paramref name="version"/> (what its transform wrote, when watched) moved on.
+        /// </remarks>
+        public readonly bool Hides(in ViewCuller culler, Transform shadow, ref BlobShadow.Settings s, int version)
         {
-            float reach;
-            if (ReferenceEquals(shadow, Root))
+            if (!s.Watched || !s.Known || version != s.SeenVersion)
             {
-                reach = 0f;
+                s.SeenVersion = shadow.LocalVersion;
+                s.Kind = ReferenceEquals(shadow, Root) ? (byte)0 : ReferenceEquals(shadow.Parent, Root) ? (byte)1 : (byte)2;
+                s.Offset = s.Kind == 1 ? shadow.LocalPosition.Length() : 0f;
+                s.Known = true;
             }
-            else if (ReferenceEquals(shadow.Parent, Root))
-            {
-                reach = shadow.LocalPosition.Length() * Stretch;
-            }
-            else
+
+            if (s.Kind == 2)
             {
                 return false;
             }
+
+            var reach = s.Kind == 0 ? 0f : s.Offset * Stretch;
 
             if (!(s.Radius >= 0f) || !float.IsFinite(reach))
             {

@@ -49,6 +49,7 @@ internal readonly struct ViewCuller
     }
 
     /// <summary>Bounding radius of a unit primitive as the backend builds it, about its origin.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float PrimitiveRadius(PrimitiveShape shape) => shape switch
     {
         PrimitiveShape.Box => 0.87f,
@@ -59,6 +60,7 @@ internal readonly struct ViewCuller
     };
 
     /// <summary>The largest stretch of a local-to-world matrix along any of its axes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float MaxScale(in Matrix4x4 m)
     {
         var x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);

@@ -135,6 +135,39 @@ public sealed class ModelPartsTests
         AssertMatchesTransforms(host, new Rig { Root = rig.Root, Hip = rig.Hip, Arm = rig.Arm, Hand = rig.Hand, Renderers = [.. rig.Renderers, extra] });
     }
 
+    // A part's changes reach the model through its transform's notes, or, when its shadow took
+    // those first, through the transform itself.
+    [Fact]
+    public void A_part_watched_by_its_shadow_instead_of_the_model_still_moves_the_parts_below()
+    {
+        using var host = CameraHost();
+        var rig = Build();
+        AssertMatchesTransforms(host, rig);
+        var shadow = rig.Hip.GameObject.AddComponent<BlobShadow>();
+        rig.Hip.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        AssertMatchesTransforms(host, rig);
+
+        // The model lets go of its parts while a renderer is away, the shadow takes the hip, and
+        // the model comes back without it.
+        rig.Renderers[0].Enabled = false;
+        shadow.Enabled = false;
+        shadow.Enabled = true;
+        rig.Renderers[0].Enabled = true;
+        AssertMatchesTransforms(host, rig);
+        rig.Hip.LocalPosition = new Vector3(0.2f, 1.1f, 0f);
+        AssertMatchesTransforms(host, rig);
+        var hip = rig.Hip.Position;
+        Assert.Equal(new Vector3(hip.X, 0.02f, hip.Z), host.Graphics.LastFrame!.Shadows[0].Position);
+
+        // And with the shadow gone, the model watches the hip again once it lists its parts anew.
+        shadow.Enabled = false;
+        rig.Renderers[1].Enabled = false;
+        rig.Renderers[1].Enabled = true;
+        AssertMatchesTransforms(host, rig);
+        rig.Hip.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.3f, 0.2f, 0f);
+        AssertMatchesTransforms(host, rig);
+    }
+
     [Fact]
     public void Changes_to_how_a_renderer_looks_reach_the_next_frame_and_its_copies()
     {

@@ -155,6 +155,51 @@ public sealed class ViewCullingTests
         Assert.Equal(1, host.Graphics.LastFrame!.Shadows.Count);
     }
 
+    // A shadow under a model out of view keeps where it lies from the model while its transform
+    // stays the same: a shadow leaving the list ahead of it, a move or a new parent must still show.
+    [Fact]
+    public void Shadows_under_models_out_of_view_follow_their_transforms_after_others_leave()
+    {
+        using var host = WithCamera();
+        var bodies = new Transform[3];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            var model = Model(new Vector3(0f, 0f, -20f - i), 1, grouped: true);
+            var body = new GameObject("Body");
+            body.Transform.SetParent(model.Transform, worldPositionStays: false);
+            body.AddComponent<BlobShadow>();
+            bodies[i] = body.Transform;
+        }
+
+        Assert.Equal(0, Drawn(host));
+        Assert.Equal(0, host.Graphics.LastFrame!.Shadows.Count);
+
+        // The first leaves, and the last takes its place in the list before it is carried into view.
+        bodies[0].GameObject.GetComponent<BlobShadow>()!.Enabled = false;
+        Assert.Equal(0, Drawn(host));
+        bodies[2].LocalPosition = new Vector3(0f, 0f, 32f);
+        Assert.Equal(0, Drawn(host));
+        Assert.Equal(new Vector3(0f, 0.02f, 10f), host.Graphics.LastFrame!.Shadows[0].Position);
+
+        // Moved under a part that reaches into view, with the same local values.
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(bodies[1].Parent, worldPositionStays: false);
+        arm.Transform.LocalPosition = new Vector3(0f, 0f, 31f);
+        Assert.Equal(0, Drawn(host));
+        Assert.Single(host.Graphics.LastFrame!.Shadows.Items.ToArray());
+        bodies[1].SetParent(arm.Transform, worldPositionStays: false);
+        Assert.Equal(0, Drawn(host));
+        Assert.Equal(2, host.Graphics.LastFrame!.Shadows.Count);
+
+        // Back in the list, the first is left out again until it moves into view.
+        bodies[0].GameObject.GetComponent<BlobShadow>()!.Enabled = true;
+        Assert.Equal(0, Drawn(host));
+        Assert.Equal(2, host.Graphics.LastFrame!.Shadows.Count);
+        bodies[0].LocalPosition = new Vector3(1f, 0f, 30f);
+        Assert.Equal(0, Drawn(host));
+        Assert.Equal(3, host.Graphics.LastFrame!.Shadows.Count);
+    }
+
     [Fact]
     public void A_culling_animator_out_of_view_fires_its_events_but_poses_the_model_only_back_in_view()
     {

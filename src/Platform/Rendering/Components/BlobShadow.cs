@@ -89,5 +89,20 @@ public sealed class BlobShadow : Component
 
         /// <summary>The render system's notes on <see cref="Group"/>, or -1.</summary>
         public int GroupNote;
+
+        /// <summary>Whether the transform writes its version into the render system's array for shadows.</summary>
+        public bool Watched;
+
+        /// <summary>Whether <see cref="Kind"/> and <see cref="Offset"/> hold for <see cref="SeenVersion"/>.</summary>
+        public bool Known;
+
+        /// <summary>Where the shadow lies from its group's object: on it (0), on a child of it (1), or further down (2).</summary>
+        public byte Kind;
+
+        /// <summary>The transform's version when <see cref="Kind"/> and <see cref="Offset"/> were learned.</summary>
+        public int SeenVersion;
+
+        /// <summary>The length of the local position, for a shadow on a child of the group's object.</summary>
+        public float Offset;
     }
 }
