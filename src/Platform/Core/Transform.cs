@@ -525,6 +525,20 @@ public sealed class Transform
 
     internal int VersionSlot { get; set; }
 
+    /// <summary>Points the change notices at <paramref name="slot"/> of <paramref name="sink"/> unless another watcher has them; true when taken.</summary>
+    internal bool TryWatchVersion(int[] sink, int slot)
+    {
+        if (VersionSink is not null)
+        {
+            return false;
+        }
+
+        VersionSink = sink;
+        VersionSlot = slot;
+        sink[slot] = localVersion;
+        return true;
+    }
+
     /// <summary>
     /// A number that changes whenever the world placement may have changed, here or above
     /// (a change of parent bumps the local version too). Reading it rebuilds nothing here, so

@@ -227,12 +227,8 @@ internal sealed class ModelParts
         for (var i = 1; i < count; i++)
         {
             ref var node = ref nodes[i];
-            var t = node.Transform;
-            if (t.VersionSink is null)
+            if (node.Transform.TryWatchVersion(versions, i))
             {
-                t.VersionSink = versions;
-                t.VersionSlot = i;
-                versions[i] = t.LocalVersion;
                 node.Watched = true;
             }
         }

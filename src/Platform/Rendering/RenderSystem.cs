@@ -187,12 +187,8 @@ public sealed class RenderSystem : EngineSystem
         }
 
         ref var entry = ref list[slot];
-        var t = entry.Transform;
-        if (t.VersionSink is null)
+        if (entry.Transform.TryWatchVersion(shadowVersions, slot))
         {
-            t.VersionSink = shadowVersions;
-            t.VersionSlot = slot;
-            shadowVersions[slot] = t.LocalVersion;
             entry.Data.Watched = true;
         }
     }
