@@ -29,8 +29,9 @@ public sealed class NavigationSystem : EngineSystem
     private const float SeparationRange = 1.3f;
 
     /// <summary>
-    /// Buckets are this many times finer than the separation reach, and a neighbour scan reads this
-    /// many buckets each side: finer buckets read fewer agents that are out of reach in a dense crowd.
+    /// Buckets are this many times finer than the widest separation reach, and a neighbour scan reads
+    /// up to this many buckets each side (fewer for an agent whose own reach is shorter): finer
+    /// buckets read fewer agents that are out of reach in a dense crowd.
     /// </summary>
     private const int BucketSpan = 2;
 
@@ -42,6 +43,9 @@ public sealed class NavigationSystem : EngineSystem
 
     /// <summary>The crowd key of an agent without a destination.</summary>
     private const int NoKey = int.MinValue;
+
+    /// <summary>Added to a scan's reach so that rounding in its bucket bounds never loses a neighbour on the edge.</summary>
+    private const float ScanSlack = 1e-3f;
 
     /// <summary>Fraction of an overlap removed per step.</summary>
     private const float OverlapRelax = 0.8f;
@@ -480,7 +484,7 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan);
-        Neighbours();
+        Neighbours(maxRadius);
         for (var i = 0; i < count; i++)
         {
             if (i + PrefetchAhead < count)
@@ -893,17 +897,23 @@ public sealed class NavigationSystem : EngineSystem
     /// neighbours at a time without a branch or a scattered write. The neighbours in reach are
     /// packed together first (see <see cref="Pack"/>), so those eight are nearly always all real.
     /// </summary>
-    private void Neighbours()
+    private void Neighbours(float maxRadius)
     {
         var width = hashWidth;
         var depth = hashDepth;
         for (var k = 0; k < sortedCount; k++)
         {
-            var b = bucketOf[sortedAgent[k]];
-            var bz = b / width;
-            var bx = b - bz * width;
+            // The buckets the agent's own reach covers: the buckets are sized for the widest pair,
+            // and in a crowd of mixed sizes most pairs reach less far.
+            var x = sortedX[k] - hashMin.X;
+            var z = sortedZ[k] - hashMin.Y;
+            var reach = (sortedRadius[k] + maxRadius) * SeparationRange + ScanSlack;
+            var x0 = Math.Clamp((int)((x - reach) * hashInverseCell), 0, width - 1);
+            var x1 = Math.Clamp((int)((x + reach) * hashInverseCell), 0, width - 1);
+            var z0 = Math.Clamp((int)((z - reach) * hashInverseCell), 0, depth - 1);
+            var z1 = Math.Clamp((int)((z + reach) * hashInverseCell), 0, depth - 1);
             var sums = default(NeighbourSums);
-            Sum(k, Math.Max(bx - BucketSpan, 0), Math.Min(bx + BucketSpan, width - 1), Math.Max(bz - BucketSpan, 0), Math.Min(bz + BucketSpan, depth - 1), ref sums);
+            Sum(k, x0, x1, z0, z1, ref sums);
             var i = sortedAgent[k];
             separation[i] = VectorUtil.ClampMagnitude(new Vector2(sums.SepX, sums.SepZ), 1f);
             pushes[i] = new Vector2(sums.PushX, sums.PushZ);
