@@ -497,8 +497,11 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    /// <summary>World position without building the world matrix for root objects.</summary>
-    private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.Position;
+    /// <summary>
+    /// World position without building the world matrix: the crowd's characters have turned or been
+    /// placed since the matrix was last built, and whoever draws or collides them builds it later.
+    /// </summary>
+    private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.PeekPosition();
 
     /// <summary>A destination key folded to 32 bits for the vector lanes of the neighbour pass (distinct for any grid under 65,599 cells a side).</summary>
     private static int CrowdKey(long key) => unchecked(((int)(key >> 32) * 65599) + (int)key);
