@@ -639,6 +639,11 @@ public sealed class NavigationSystem : EngineSystem
         var lastSlot = -1;
         for (var i = 0; i < pending.Count; i++)
         {
+            if (i + PrefetchAhead < pending.Count)
+            {
+                Prefetch.Object(pending[i + PrefetchAhead]);
+            }
+
             var a = pending[i];
             if (a.slot < 0 || !states[a.slot].PlanQueued)
             {
@@ -666,6 +671,11 @@ public sealed class NavigationSystem : EngineSystem
 
         for (var i = 0; i < pending.Count; i++)
         {
+            if (i + PrefetchAhead < pending.Count)
+            {
+                Prefetch.Object(pending[i + PrefetchAhead]);
+            }
+
             var a = pending[i];
             if (a.slot < 0 || !states[a.slot].PlanQueued)
             {
