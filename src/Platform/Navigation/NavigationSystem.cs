@@ -92,6 +92,7 @@ public sealed class NavigationSystem : EngineSystem
     private Vector2[] pushes = [];
     private Vector2[] separation = [];
     private Vector2[] predicted = [];
+    private Vector2[] steered = [];
     private Vector2[] heading = [];
     private bool[] queued = [];
     private int[] keys = [];
@@ -485,6 +486,13 @@ public sealed class NavigationSystem : EngineSystem
 
         BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan);
         Neighbours(maxRadius);
+        // Steering reads only the agent's own state and the grid, so it runs as a pass of its own
+        // over the dense arrays; the pass that places touches the scattered transforms alone.
+        for (var i = 0; i < count; i++)
+        {
+            steered[i] = Steer(grid, ref states[i], i, deltaTime);
+        }
+
         for (var i = 0; i < count; i++)
         {
             if (i + PrefetchAhead < count)
@@ -492,8 +500,7 @@ public sealed class NavigationSystem : EngineSystem
                 Prefetch.Object(transforms[i + PrefetchAhead]);
             }
 
-            ref var s = ref states[i];
-            Place(grid, ref s, i, Steer(grid, ref s, i, deltaTime), deltaTime);
+            Place(grid, ref states[i], i, steered[i], deltaTime);
         }
     }
 
@@ -812,6 +819,7 @@ public sealed class NavigationSystem : EngineSystem
         pushes = new Vector2[size];
         separation = new Vector2[size];
         predicted = new Vector2[size];
+        steered = new Vector2[size];
         heading = new Vector2[size];
         queued = new bool[size];
         keys = new int[size];
