@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Navigation;
 
@@ -28,19 +29,23 @@ public sealed class NavigationSystem : EngineSystem
     private const float SeparationRange = 1.3f;
 
     /// <summary>
-    /// Buckets are this many times finer than the separation reach, and a neighbour scan reads this
-    /// many buckets each side: finer buckets read fewer agents that are out of reach in a dense crowd.
+    /// Buckets are this many times finer than the widest separation reach, and a neighbour scan reads
+    /// up to this many buckets each side (fewer for an agent whose own reach is shorter): finer
+    /// buckets read fewer agents that are out of reach in a dense crowd.
     /// </summary>
     private const int BucketSpan = 2;
 
     /// <summary>Two agents nearer than this stand on the same spot and part in a made-up direction.</summary>
     private const float CoincidentDistance = 1e-4f;
 
-    /// <summary>Transforms whose positions are fetched together ahead of reading them.</summary>
-    private const int WarmBatch = 16;
+    /// <summary>How many agents ahead of the one being stepped its transform is asked for.</summary>
+    private const int PrefetchAhead = 32;
 
     /// <summary>The crowd key of an agent without a destination.</summary>
     private const int NoKey = int.MinValue;
+
+    /// <summary>Added to a scan's reach so that rounding in its bucket bounds never loses a neighbour on the edge.</summary>
+    private const float ScanSlack = 1e-3f;
 
     /// <summary>Fraction of an overlap removed per step.</summary>
     private const float OverlapRelax = 0.8f;
@@ -82,14 +87,12 @@ public sealed class NavigationSystem : EngineSystem
     private int bakeVersion;
     private long stepCount;
 
-    // Where the warming reads go, so they are not dropped as unused.
-    private float warmth;
-
     // Per-step crowd buffers, indexed like the agent list ...
     private Vector2[] positions = [];
     private Vector2[] pushes = [];
     private Vector2[] separation = [];
     private Vector2[] predicted = [];
+    private Vector2[] steered = [];
     private Vector2[] heading = [];
     private bool[] queued = [];
     private int[] keys = [];
@@ -106,6 +109,15 @@ public sealed class NavigationSystem : EngineSystem
     private int[] sortedAgent = [];
     private Vector2[] sortedAhead = [];
     private int[] bucketStart = [];
+
+    // One agent's neighbours in reach, packed: offsets from them, contact distances, mobilities,
+    // destination keys and sorted indices.
+    private float[] nearDx = [];
+    private float[] nearDz = [];
+    private float[] nearContact = [];
+    private float[] nearMobility = [];
+    private int[] nearKey = [];
+    private int[] nearIndex = [];
     private int sortedCount;
     private int hashWidth;
     private int hashDepth;
@@ -426,12 +438,13 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         EnsureBuffers(count);
+        var transforms = agentTransforms;
         var maxRadius = 0f;
         for (var i = 0; i < count; i++)
         {
-            if ((i & (WarmBatch - 1)) == 0)
+            if (i + PrefetchAhead < count)
             {
-                Warm(i, Math.Min(count, i + WarmBatch));
+                Prefetch.Object(transforms[i + PrefetchAhead]);
             }
 
             ref var s = ref states[i];
@@ -472,39 +485,30 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan);
-        Neighbours();
+        Neighbours(maxRadius);
+        // Steering reads only the agent's own state and the grid, so it runs as a pass of its own
+        // over the dense arrays; the pass that places touches the scattered transforms alone.
         for (var i = 0; i < count; i++)
         {
-            if ((i & (WarmBatch - 1)) == 0)
+            steered[i] = Steer(grid, ref states[i], i, deltaTime);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (i + PrefetchAhead < count)
             {
-                Warm(i, Math.Min(count, i + WarmBatch));
+                Prefetch.Object(transforms[i + PrefetchAhead]);
             }
 
-            ref var s = ref states[i];
-            Place(grid, ref s, i, Steer(grid, ref s, i, deltaTime), deltaTime);
+            Place(grid, ref states[i], i, steered[i], deltaTime);
         }
     }
 
     /// <summary>
-    /// Reads the positions of the next few agents' transforms in a loop whose loads do not wait on
-    /// one another: the transforms lie scattered over the heap, and read one by one between the
-    /// rest of an agent's work each read would wait on memory alone. The batch stays in cache until
-    /// its agents are read (or written).
+    /// World position without building the world matrix: the crowd's characters have turned or been
+    /// placed since the matrix was last built, and whoever draws or collides them builds it later.
     /// </summary>
-    private void Warm(int start, int end)
-    {
-        var sum = 0f;
-        var transforms = agentTransforms;
-        for (var i = start; i < end; i++)
-        {
-            sum += transforms[i]!.LocalPosition.X;
-        }
-
-        warmth = sum;
-    }
-
-    /// <summary>World position without building the world matrix for root objects.</summary>
-    private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.Position;
+    private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.PeekPosition();
 
     /// <summary>A destination key folded to 32 bits for the vector lanes of the neighbour pass (distinct for any grid under 65,599 cells a side).</summary>
     private static int CrowdKey(long key) => unchecked(((int)(key >> 32) * 65599) + (int)key);
@@ -642,6 +646,11 @@ public sealed class NavigationSystem : EngineSystem
         var lastSlot = -1;
         for (var i = 0; i < pending.Count; i++)
         {
+            if (i + PrefetchAhead < pending.Count)
+            {
+                Prefetch.Object(pending[i + PrefetchAhead]);
+            }
+
             var a = pending[i];
             if (a.slot < 0 || !states[a.slot].PlanQueued)
             {
@@ -669,6 +678,11 @@ public sealed class NavigationSystem : EngineSystem
 
         for (var i = 0; i < pending.Count; i++)
         {
+            if (i + PrefetchAhead < pending.Count)
+            {
+                Prefetch.Object(pending[i + PrefetchAhead]);
+            }
+
             var a = pending[i];
             if (a.slot < 0 || !states[a.slot].PlanQueued)
             {
@@ -805,6 +819,7 @@ public sealed class NavigationSystem : EngineSystem
         pushes = new Vector2[size];
         separation = new Vector2[size];
         predicted = new Vector2[size];
+        steered = new Vector2[size];
         heading = new Vector2[size];
         queued = new bool[size];
         keys = new int[size];
@@ -818,6 +833,12 @@ public sealed class NavigationSystem : EngineSystem
         sortedMobility = new float[size + Vector256<float>.Count];
         sortedAgent = new int[size];
         sortedAhead = new Vector2[size];
+        nearDx = new float[size + Vector256<float>.Count];
+        nearDz = new float[size + Vector256<float>.Count];
+        nearContact = new float[size + Vector256<float>.Count];
+        nearMobility = new float[size + Vector256<float>.Count];
+        nearKey = new int[size + Vector256<float>.Count];
+        nearIndex = new int[size + Vector256<float>.Count];
     }
 
     /// <summary>
@@ -894,19 +915,26 @@ public sealed class NavigationSystem : EngineSystem
     /// (it then queues behind it instead of shoving into the crowd at the destination). Each agent
     /// sums its own side over its whole neighbourhood: the terms of a pair are met twice, but the
     /// sums stay in registers and nothing is written to a neighbour, so a packed crowd runs eight
-    /// neighbours at a time without a branch or a scattered write.
+    /// neighbours at a time without a branch or a scattered write. The neighbours in reach are
+    /// packed together first (see <see cref="Pack"/>), so those eight are nearly always all real.
     /// </summary>
-    private void Neighbours()
+    private void Neighbours(float maxRadius)
     {
         var width = hashWidth;
         var depth = hashDepth;
         for (var k = 0; k < sortedCount; k++)
         {
-            var b = bucketOf[sortedAgent[k]];
-            var bz = b / width;
-            var bx = b - bz * width;
+            // The buckets the agent's own reach covers: the buckets are sized for the widest pair,
+            // and in a crowd of mixed sizes most pairs reach less far.
+            var x = sortedX[k] - hashMin.X;
+            var z = sortedZ[k] - hashMin.Y;
+            var reach = (sortedRadius[k] + maxRadius) * SeparationRange + ScanSlack;
+            var x0 = Math.Clamp((int)((x - reach) * hashInverseCell), 0, width - 1);
+            var x1 = Math.Clamp((int)((x + reach) * hashInverseCell), 0, width - 1);
+            var z0 = Math.Clamp((int)((z - reach) * hashInverseCell), 0, depth - 1);
+            var z1 = Math.Clamp((int)((z + reach) * hashInverseCell), 0, depth - 1);
             var sums = default(NeighbourSums);
-            Sum(k, Math.Max(bx - BucketSpan, 0), Math.Min(bx + BucketSpan, width - 1), Math.Max(bz - BucketSpan, 0), Math.Min(bz + BucketSpan, depth - 1), ref sums);
+            Sum(k, x0, x1, z0, z1, ref sums);
             var i = sortedAgent[k];
             separation[i] = VectorUtil.ClampMagnitude(new Vector2(sums.SepX, sums.SepZ), 1f);
             pushes[i] = new Vector2(sums.PushX, sums.PushZ);
@@ -914,12 +942,93 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Packs agent k's neighbours in reach among the agents in buckets x0..x1 × z0..z1 (k itself
+    /// left out) into the near buffers and returns how many. A square of buckets holds about four
+    /// agents out of reach for each one in it: the cheap distance test runs over them all, and the
+    /// sums with their root and division run on full vectors of agents in reach only.
+    /// </summary>
+    private int Pack(int k, int x0, int x1, int z0, int z1)
+    {
+        var start = bucketStart;
+        var width = hashWidth;
+        var x = Vector256.Create(sortedX[k]);
+        var z = Vector256.Create(sortedZ[k]);
+        var r = Vector256.Create(sortedRadius[k]);
+        var range = Vector256.Create(SeparationRange);
+        var self = Vector256.Create(k);
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
+        ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
+        ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
+        ref var ms = ref MemoryMarshal.GetArrayDataReference(sortedMobility);
+        ref var ks = ref MemoryMarshal.GetArrayDataReference(sortedKey);
+        ref var dxs = ref MemoryMarshal.GetArrayDataReference(nearDx);
+        ref var dzs = ref MemoryMarshal.GetArrayDataReference(nearDz);
+        ref var cs = ref MemoryMarshal.GetArrayDataReference(nearContact);
+        ref var nm = ref MemoryMarshal.GetArrayDataReference(nearMobility);
+        ref var nk = ref MemoryMarshal.GetArrayDataReference(nearKey);
+        ref var ni = ref MemoryMarshal.GetArrayDataReference(nearIndex);
+        ref var packs = ref MemoryMarshal.GetArrayDataReference(PackOrder);
+        var count = 0;
+        for (var row = z0 * width; row <= z1 * width; row += width)
+        {
+            var to = start[row + x1 + 1];
+            var end = Vector256.Create(to);
+            for (var m = start[row + x0]; m < to; m += Vector256<float>.Count)
+            {
+                var dx = x - Vector256.LoadUnsafe(ref xs, (nuint)m);
+                var dz = z - Vector256.LoadUnsafe(ref zs, (nuint)m);
+                var sq = dx * dx + dz * dz;
+                var contact = r + Vector256.LoadUnsafe(ref rs, (nuint)m);
+                var reach = contact * range;
+
+                // Lanes past to, k itself, and agents out of reach are left out.
+                var index = Vector256.Create(m) + lanes;
+                var live = Vector256.LessThan(index, end) & ~Vector256.Equals(index, self);
+                var bits = (Vector256.LessThan(sq, reach * reach) & live.AsSingle()).ExtractMostSignificantBits();
+                var order = Vector256.LoadUnsafe(ref packs, (nuint)(bits * 8));
+                var at = (nuint)count;
+                Avx2.PermuteVar8x32(dx, order).StoreUnsafe(ref dxs, at);
+                Avx2.PermuteVar8x32(dz, order).StoreUnsafe(ref dzs, at);
+                Avx2.PermuteVar8x32(contact, order).StoreUnsafe(ref cs, at);
+                Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref ms, (nuint)m), order).StoreUnsafe(ref nm, at);
+                Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref ks, (nuint)m), order).StoreUnsafe(ref nk, at);
+                Avx2.PermuteVar8x32(index, order).StoreUnsafe(ref ni, at);
+                count += BitOperations.PopCount(bits);
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>For each 8-lane mask, the lanes set in it first, in order (the shuffle that packs them).</summary>
+    private static readonly int[] PackOrder = BuildPackOrder();
+
+    private static int[] BuildPackOrder()
+    {
+        var order = new int[256 * 8];
+        for (var bits = 0; bits < 256; bits++)
+        {
+            var n = 0;
+            for (var lane = 0; lane < 8; lane++)
+            {
+                if ((bits & (1 << lane)) != 0)
+                {
+                    order[(bits * 8) + n++] = lane;
+                }
+            }
+        }
+
+        return order;
+    }
+
     /// <summary>Agent k's side of its pairs with the agents in buckets x0..x1 × z0..z1 (k itself left out).</summary>
     private void Sum(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums)
     {
         var start = bucketStart;
         var width = hashWidth;
-        if (!Vector256.IsHardwareAccelerated)
+        if (!Avx2.IsSupported)
         {
             for (var row = z0 * width; row <= z1 * width; row += width)
             {
@@ -940,105 +1049,88 @@ public sealed class NavigationSystem : EngineSystem
         var mi = sortedMobility[k];
         var ahead = sortedAhead[k];
         var key = sortedKey[k];
+        var count = Pack(k, x0, x1, z0, z1);
 
         // Settled agents only make room when touched, so a crowd at rest stays at rest. The weights
         // and the overlap clamp at zero rather than being branched on: in a packed crowd each test
         // is a coin toss, and a zero term adds nothing.
         var rangeScale = Vector256.Create(mi >= 1f ? SeparationRange : 1f);
-        var x = Vector256.Create(px);
-        var z = Vector256.Create(pz);
-        var r = Vector256.Create(sortedRadius[k]);
         var mobility = Vector256.Create(mi);
         var aheadX = Vector256.Create(ahead.X);
         var aheadZ = Vector256.Create(ahead.Y);
         var aheadCos = Vector256.Create(0.5f * ahead.Length());
         var keys = Vector256.Create(key);
         var sameKeyAllowed = key != NoKey ? Vector256<int>.AllBitsSet : Vector256<int>.Zero;
-        var range = Vector256.Create(SeparationRange);
         var coincident = Vector256.Create(CoincidentDistance);
         var one = Vector256.Create(1f);
         var zero = Vector256<float>.Zero;
         var relax = Vector256.Create(OverlapRelax);
         var queueContact = Vector256.Create(QueueContact);
         var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
-        ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
-        ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
-        ref var ms = ref MemoryMarshal.GetArrayDataReference(sortedMobility);
-        ref var ks = ref MemoryMarshal.GetArrayDataReference(sortedKey);
+        var end = Vector256.Create(count);
+        ref var dxs = ref MemoryMarshal.GetArrayDataReference(nearDx);
+        ref var dzs = ref MemoryMarshal.GetArrayDataReference(nearDz);
+        ref var cs = ref MemoryMarshal.GetArrayDataReference(nearContact);
+        ref var ms = ref MemoryMarshal.GetArrayDataReference(nearMobility);
+        ref var ks = ref MemoryMarshal.GetArrayDataReference(nearKey);
         var sepX = zero;
         var sepZ = zero;
         var pushX = zero;
         var pushZ = zero;
         var blocked = Vector256<int>.Zero;
-        var self = Vector256.Create(k);
-        for (var row = z0 * width; row <= z1 * width; row += width)
+        for (var m = 0; m < count; m += Vector256<float>.Count)
         {
-            var to = start[row + x1 + 1];
-            var end = Vector256.Create(to);
-            for (var m = start[row + x0]; m < to; m += Vector256<float>.Count)
+            var dx = Vector256.LoadUnsafe(ref dxs, (nuint)m);
+            var dz = Vector256.LoadUnsafe(ref dzs, (nuint)m);
+            var contact = Vector256.LoadUnsafe(ref cs, (nuint)m);
+
+            // Every packed lane is in reach; lanes past the end may hold anything.
+            var inReach = Vector256.LessThan(Vector256.Create(m) + lanes, end).AsSingle();
+            var distance = Vector256.Sqrt(dx * dx + dz * dz);
+            var spotOn = Vector256.LessThanOrEqual(distance, coincident) & inReach;
+            if (spotOn.ExtractMostSignificantBits() != 0)
             {
-                var dx = x - Vector256.LoadUnsafe(ref xs, (nuint)m);
-                var dz = z - Vector256.LoadUnsafe(ref zs, (nuint)m);
-                var sq = dx * dx + dz * dz;
-                var contact = r + Vector256.LoadUnsafe(ref rs, (nuint)m);
-                var reach = contact * range;
-
-                // Lanes past to, k itself, and agents out of reach take no part.
-                var index = Vector256.Create(m) + lanes;
-                var live = Vector256.LessThan(index, end) & ~Vector256.Equals(index, self);
-                var inReach = Vector256.LessThan(sq, reach * reach) & live.AsSingle();
-                if (inReach.ExtractMostSignificantBits() == 0)
+                // Two agents on the same spot part in a made-up direction, one pair at a time.
+                var bits = spotOn.ExtractMostSignificantBits();
+                while (bits != 0)
                 {
-                    continue;
+                    AddPair(k, nearIndex[m + BitOperations.TrailingZeroCount(bits)], ref sums);
+                    bits &= bits - 1u;
                 }
 
-                var distance = Vector256.Sqrt(sq);
-                var spotOn = Vector256.LessThanOrEqual(distance, coincident) & inReach;
-                if (spotOn.ExtractMostSignificantBits() != 0)
-                {
-                    // Two agents on the same spot part in a made-up direction, one pair at a time.
-                    var bits = spotOn.ExtractMostSignificantBits();
-                    while (bits != 0)
-                    {
-                        AddPair(k, m + BitOperations.TrailingZeroCount(bits), ref sums);
-                        bits &= bits - 1u;
-                    }
-
-                    inReach = Vector256.AndNot(inReach, spotOn);
-                }
-
-                // One division for the three quotients (1 / distance, 1 / range, 1 / mobilities): the
-                // divider is what a packed crowd waits on. Mobilities are never zero, the distance in
-                // play is above the coincident one, and the range is at least a contact.
-                var mj = Vector256.LoadUnsafe(ref ms, (nuint)m);
-                var both = mobility + mj;
-                var rangeI = contact * rangeScale;
-                var distanceRange = distance * rangeI;
-                var all = one / (distanceRange * both);
-                var inverse = all * rangeI * both;
-                dx *= inverse;
-                dz *= inverse;
-
-                // (dx, dz) points from the neighbour to k. Lanes out of play may hold anything (k itself
-                // divides by zero), so the terms are masked after the products.
-                var weight = Vector256.Max(rangeI - distance, zero) * (all * distance * both);
-                sepX += (dx * weight) & inReach;
-                sepZ += (dz * weight) & inReach;
-
-                var share = mobility * (all * distanceRange);
-                var overlap = Vector256.Max(contact - distance, zero) * relax * share;
-                pushX += (dx * overlap) & inReach;
-                pushZ += (dz * overlap) & inReach;
-
-                // A settled neighbour with the same destination right ahead.
-                var queueing = Vector256.Equals(Vector256.LoadUnsafe(ref ks, (nuint)m), keys) & sameKeyAllowed
-                    & Vector256.LessThan(distance, contact * queueContact).AsInt32()
-                    & Vector256.LessThan(mj, one).AsInt32()
-                    & Vector256.GreaterThan(-(dx * aheadX + dz * aheadZ), aheadCos).AsInt32()
-                    & inReach.AsInt32();
-                blocked |= queueing;
+                inReach = Vector256.AndNot(inReach, spotOn);
             }
+
+            // One division for the three quotients (1 / distance, 1 / range, 1 / mobilities): the
+            // divider is what a packed crowd waits on. Mobilities are never zero, the distance in
+            // play is above the coincident one, and the range is at least a contact.
+            var mj = Vector256.LoadUnsafe(ref ms, (nuint)m);
+            var both = mobility + mj;
+            var rangeI = contact * rangeScale;
+            var distanceRange = distance * rangeI;
+            var all = one / (distanceRange * both);
+            var inverse = all * rangeI * both;
+            dx *= inverse;
+            dz *= inverse;
+
+            // (dx, dz) points from the neighbour to k. Lanes out of play may hold anything, so the
+            // terms are masked after the products.
+            var weight = Vector256.MaxNative(rangeI - distance, zero) * (all * distance * both);
+            sepX += (dx * weight) & inReach;
+            sepZ += (dz * weight) & inReach;
+
+            var share = mobility * (all * distanceRange);
+            var overlap = Vector256.MaxNative(contact - distance, zero) * relax * share;
+            pushX += (dx * overlap) & inReach;
+            pushZ += (dz * overlap) & inReach;
+
+            // A settled neighbour with the same destination right ahead.
+            var queueing = Vector256.Equals(Vector256.LoadUnsafe(ref ks, (nuint)m), keys) & sameKeyAllowed
+                & Vector256.LessThan(distance, contact * queueContact).AsInt32()
+                & Vector256.LessThan(mj, one).AsInt32()
+                & Vector256.GreaterThan(-(dx * aheadX + dz * aheadZ), aheadCos).AsInt32()
+                & inReach.AsInt32();
+            blocked |= queueing;
         }
 
         sums.SepX += Vector256.Sum(sepX);
