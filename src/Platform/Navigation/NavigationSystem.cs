@@ -325,6 +325,10 @@ public sealed class NavigationSystem : EngineSystem
         a.slot = slot;
         a.system = this;
         agents.Add(a);
+
+        // An agent waits in the plan queue at most once: room for all of them now means a whole
+        // crowd re-planning at once (its target crossed a cell) grows nothing mid-play.
+        pending.EnsureCapacity(agents.Count);
         if (states[slot].HasDestination)
         {
             DestinationChanged(a, force: true);
