@@ -482,6 +482,12 @@ public sealed class Transform
     private bool IsIdentity()
     {
         Refresh();
+        return IsIdentityAsBuilt();
+    }
+
+    /// <summary><see cref="IsIdentity"/> for a transform whose world values were just refreshed.</summary>
+    private bool IsIdentityAsBuilt()
+    {
         if (identityFrom != worldVersion)
         {
             identity = worldMatrix.IsIdentity && worldRotation == Quaternion.Identity && lossyScale == Vector3.One;
@@ -613,7 +619,7 @@ public sealed class Transform
     private void Rebuild(Transform? parent)
     {
         var local = Compose(localPosition, localRotation, localScale);
-        if (parent is null || parent.IsIdentity())
+        if (parent is null || parent.IsIdentityAsBuilt())
         {
             worldMatrix = local;
             worldRotation = localRotation;
