@@ -80,12 +80,15 @@ public static class Ui
         return button;
     }
 
-    /// <summary>A show/hide element on <paramref name="rt"/> with a plain fade both ways.</summary>
-    public static UIView FadeView(RectTransform rt, float duration, bool startVisible)
+    /// <summary>
+    /// A show/hide element on <paramref name="rt"/> with a plain fade both ways (the way out
+    /// taking <paramref name="hideDuration"/> when given).
+    /// </summary>
+    public static UIView FadeView(RectTransform rt, float duration, bool startVisible, float? hideDuration = null)
     {
         var view = rt.GameObject.AddComponent<UIView>();
         view.showAnimation = UIAnimation.Fade(duration);
-        view.hideAnimation = UIAnimation.Fade(duration);
+        view.hideAnimation = UIAnimation.Fade(hideDuration ?? duration);
         view.startVisible = startVisible;
         return view;
     }

@@ -57,10 +57,7 @@ public static class CharacterShopBuilder
         var safe = Ui.Fill("Safe Area", canvas);
         safe.GameObject.AddComponent<SafeAreaFitter>();
         var window = Ui.Fill("Window", safe);
-        var view = window.GameObject.AddComponent<UIView>();
-        view.showAnimation = UIAnimation.Fade(0.25f);
-        view.hideAnimation = UIAnimation.Fade(0.2f);
-        view.startVisible = false;
+        var view = Ui.FadeView(window, 0.25f, startVisible: false, hideDuration: 0.2f);
         display.shopUIEG = view;
 
         var shop = canvas.GameObject.AddComponent<CharacterShopWindow>();
