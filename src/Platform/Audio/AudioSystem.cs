@@ -19,8 +19,14 @@ public sealed class AudioSystem : EngineSystem
     private const float MinPitch = 0.01f;
     private const float MaxPitch = 4f;
 
-    private readonly List<Voice> voices = [];
-    private readonly Stack<Voice> pool = new();
+    /// <summary>
+    /// Voices made with the system: a fight's shots, hits and deaths overlap by the dozen, and a
+    /// voice made on the spot is an allocation in the middle of play.
+    /// </summary>
+    private const int ReservedVoices = 48;
+
+    private readonly List<Voice> voices = new(ReservedVoices);
+    private readonly Stack<Voice> pool = new(ReservedVoices);
     private IAudioBackend backend = new SilentAudioBackend();
     private double lastRealTime;
     private float listenerVolume = 1f;
@@ -28,6 +34,10 @@ public sealed class AudioSystem : EngineSystem
     public AudioSystem()
     {
         lastRealTime = EngineRuntime.HasCurrent ? Engine.Time.RealTimePrecise : 0d;
+        for (var i = 0; i < ReservedVoices; i++)
+        {
+            pool.Push(new Voice());
+        }
     }
 
     /// <summary>Advances sound before anything else of the frame looks at it.</summary>

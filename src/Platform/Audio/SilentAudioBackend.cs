@@ -6,9 +6,10 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    // Slot 0 stands for "no voice" and is never handed out.
-    private readonly List<State> slots = [State.Free];
-    private readonly Stack<int> free = new();
+    // Slot 0 stands for "no voice" and is never handed out. Room for a busy fight's voices from
+    // the start, like the real device's.
+    private readonly List<State> slots = new(64) { State.Free };
+    private readonly Stack<int> free = new(64);
 
     private enum State : byte
     {

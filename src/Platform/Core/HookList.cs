@@ -21,6 +21,14 @@ internal sealed class HookList
 
     public int Add(Component component)
     {
+        // A full list with a fair share of holes closes them rather than growing: members that
+        // come and go (a bubble shown and hidden, an enemy spawned and pooled) would otherwise
+        // push the end on until the list doubled, though no more of them are ever live at once.
+        if (count == items.Length && holes * 8 >= count)
+        {
+            Compact();
+        }
+
         if (count == items.Length)
         {
             Array.Resize(ref items, items.Length * 2);

@@ -38,6 +38,7 @@ public sealed class ParticleSystem : Component
     private int count;
     private int[] burstFired = [];
     private Rng? random;
+    private bool randomSeeded;
     private EffectsSystem? system;
     private bool playing;
     private bool emitting;
@@ -78,7 +79,21 @@ public sealed class ParticleSystem : Component
 
     private EffectsSystem Effects => system ??= EffectsSystem.Current;
 
-    private Rng Random => random ??= new Rng(randomSeed != 0 ? randomSeed : InstanceId * 7919 + 17);
+    private Rng Random
+    {
+        get
+        {
+            // Seeded at first use rather than when made, so a seed set after enabling still counts.
+            random ??= new Rng(0);
+            if (!randomSeeded)
+            {
+                random.Seed(randomSeed != 0 ? randomSeed : InstanceId * 7919 + 17);
+                randomSeeded = true;
+            }
+
+            return random;
+        }
+    }
 
     /// <summary>
     /// Starts playing, or resumes a paused system. A system that is emitting goes on as it is;
@@ -218,6 +233,7 @@ public sealed class ParticleSystem : Component
     protected override void OnEnable()
     {
         hasLastOrigin = false;
+        Reserve();
         if (main.playOnAwake)
         {
             PlaySelf();
@@ -275,6 +291,7 @@ public sealed class ParticleSystem : Component
             return;
         }
 
+        Reserve();
         playing = true;
         emitting = true;
         cycleTime = 0f;
@@ -282,6 +299,49 @@ public sealed class ParticleSystem : Component
         rateCarry = 0f;
         ResetBursts();
         Activate();
+    }
+
+    /// <summary>
+    /// Makes room for as many particles as the settings can have alive at once, so a system's
+    /// first play (a projectile's first hit, in the middle of a fight) grows nothing. Particles
+    /// emitted by hand beyond that still get room as they come.
+    /// </summary>
+    private void Reserve()
+    {
+        random ??= new Rng(0);
+        var bursts = emission.bursts ?? [];
+        if (burstFired.Length < bursts.Length)
+        {
+            burstFired = new int[bursts.Length];
+        }
+
+        var peak = Math.Min(Math.Max(0, main.maxParticles), PeakAlive(bursts));
+        if (particles.Length < peak)
+        {
+            Array.Resize(ref particles, peak);
+        }
+    }
+
+    private int PeakAlive(ParticleBurst[] bursts)
+    {
+        if (!emission.enabled)
+        {
+            return 0;
+        }
+
+        var lifetime = MathF.Max(main.startLifetime.min, main.startLifetime.max);
+        var cycle = MathF.Max(main.duration, 1e-3f);
+        var perCycle = 0f;
+        for (var i = 0; i < bursts.Length; i++)
+        {
+            var repeats = bursts[i].cycles > 0 ? bursts[i].cycles : MathF.Ceiling(cycle / MathF.Max(bursts[i].repeatInterval, 1e-3f));
+            perCycle += bursts[i].count * repeats;
+        }
+
+        // A looping system's bursts of earlier cycles may still be alive.
+        var cycles = main.looping ? MathF.Ceiling(lifetime / cycle) + 1f : 1f;
+        var peak = (emission.rateOverTime * lifetime) + (perCycle * cycles) + 1f;
+        return peak >= int.MaxValue ? int.MaxValue : (int)MathF.Ceiling(peak);
     }
 
     private void StopSelf(bool clear)

@@ -9,8 +9,12 @@ namespace Engine;
 /// </summary>
 internal sealed class RoutineScheduler(EngineRuntime runtime)
 {
-    private readonly List<Routine> running = [];
-    private readonly List<(Routine Routine, int Runs)> snapshot = [];
+    // Room for a fight's routines from the start (hit flashes, floating numbers, fades): these
+    // grow to the most ever running at once, and growing them mid-fight is an allocation.
+    private const int ReservedRoutines = 256;
+
+    private readonly List<Routine> running = new(ReservedRoutines);
+    private readonly List<(Routine Routine, int Runs)> snapshot = new(ReservedRoutines);
 
     public int Count => running.Count;
 

@@ -43,6 +43,9 @@ public sealed class Canvas : UIBehaviour
 
     internal int RegistrationIndex { get; set; }
 
+    /// <summary>What the canvas drew last, kept with it so that its room is grown once.</summary>
+    internal UISystem.DrawGroup? DrawGroup { get; set; }
+
     /// <summary>No enabled canvas above it.</summary>
     public bool IsRoot
     {

@@ -65,16 +65,20 @@ public sealed class TextLabel : Graphic
     /// <summary>Shadow offset, canvas units, Y up.</summary>
     public Vector2 shadowOffset = new(2f, -3f);
 
-    private readonly List<RichTextRun> runs = [];
-    private readonly List<LineSpan> lines = [];
-    private readonly List<LineSpan> measureLines = [];
-    private readonly List<Piece> pieces = [];
-    private readonly List<Piece> oldPieces = [];
+    // Room for a short label from the start: pooled labels (damage numbers) are first laid out in
+    // the middle of a fight, and growing these there would be the only allocation of the frame.
+    private const int ShortText = 8;
+
+    private readonly List<RichTextRun> runs = new(2);
+    private readonly List<LineSpan> lines = new(2);
+    private readonly List<LineSpan> measureLines = new(2);
+    private readonly List<Piece> pieces = new(4);
+    private readonly List<Piece> oldPieces = new(4);
     private string? parsedSource;
     private bool parsedRich;
     private string visible = "";
-    private float[] advEm = [];
-    private int[] runOf = [];
+    private float[] advEm = new float[ShortText];
+    private int[] runOf = new int[ShortText];
     private int parseVersion;
     private LayoutKey layoutKey;
     private bool hasLayout;

@@ -17,7 +17,9 @@ internal struct LineSpan
 /// </summary>
 internal sealed class TextMetrics
 {
-    private readonly Dictionary<char, float> advances = [];
+    // Room for the printable ASCII measured up front and the other characters a game shows:
+    // a number first drawn in the middle of a fight must not measure or grow anything.
+    private readonly Dictionary<char, float> advances = new(512);
     private Rendering.IGraphicsBackend? measuredWith;
     private float lineHeightEm = -1f;
 
@@ -85,6 +87,12 @@ internal sealed class TextMetrics
             measuredWith = g;
             advances.Clear();
             lineHeightEm = -1f;
+            Span<char> one = [' '];
+            for (var c = ' '; c <= '~'; c++)
+            {
+                one[0] = c;
+                advances[c] = g is null ? 0.5f : g.MeasureText(one, 100f).X / 100f;
+            }
         }
     }
 }

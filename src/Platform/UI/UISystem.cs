@@ -15,8 +15,10 @@ namespace Engine.UI;
 public sealed class UISystem : EngineSystem
 {
     private readonly List<Canvas> canvases = [];
-    private readonly List<Graphic> fading = [];
-    private readonly List<UIView> animating = [];
+    // Room for the fades and view animations of a busy screen from the start: edge bubbles and
+    // pop-ups all animating at once for the first time would grow these in the middle of play.
+    private readonly List<Graphic> fading = new(64);
+    private readonly List<UIView> animating = new(64);
     private readonly List<DrawGroup> groups = [];
     private readonly UIDrawContext ctx = new();
     private int[] order = [];
@@ -44,6 +46,16 @@ public sealed class UISystem : EngineSystem
 
         c.RegistrationIndex = nextRegistration++;
         canvases.Add(c);
+
+        // Each canvas draws into a group of its own, made as it comes: its commands' room then
+        // grows once, for it. A pool of world canvases (floating numbers) showing more at once
+        // than ever before would otherwise build groups, or grow another canvas's, mid-frame.
+        c.DrawGroup ??= new DrawGroup();
+        groups.EnsureCapacity(canvases.Count);
+        if (order.Length < canvases.Count)
+        {
+            order = new int[Math.Max(canvases.Count, order.Length * 2)];
+        }
     }
 
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
@@ -441,12 +453,16 @@ public sealed class UISystem : EngineSystem
 
     private DrawGroup NewGroup(Canvas canvas, Canvas root, float depth)
     {
+        var g = canvas.DrawGroup ??= new DrawGroup();
         if (groupCount == groups.Count)
         {
-            groups.Add(new DrawGroup());
+            groups.Add(g);
+        }
+        else
+        {
+            groups[groupCount] = g;
         }
 
-        var g = groups[groupCount];
         g.Clear();
         g.Canvas = canvas;
         g.Root = root;
@@ -505,7 +521,7 @@ public sealed class UISystem : EngineSystem
         return false;
     }
 
-    private struct RaycastEntry
+    internal struct RaycastEntry
     {
         public Graphic Graphic;
         public Matrix3x2 Inverse;
@@ -514,7 +530,7 @@ public sealed class UISystem : EngineSystem
         public RectF Clip;
     }
 
-    private sealed class DrawGroup
+    internal sealed class DrawGroup
     {
         public Canvas Canvas = null!;
         public Canvas Root = null!;
@@ -523,7 +539,8 @@ public sealed class UISystem : EngineSystem
         public float Depth;
         public int WalkIndex;
 
-        public RenderBuffer<Draw2D> Commands { get; } = new(16);
+        // Room for an outlined label (eight outline passes and its face) with its backing.
+        public RenderBuffer<Draw2D> Commands { get; } = new(32);
 
         public RenderBuffer<RaycastEntry> Targets { get; } = new(8);
 
