@@ -8,6 +8,22 @@ public partial class EnemiesHandler
     /// <summary>Dead enemies still lying or sinking, not yet back in their pools.</summary>
     public int CorpseCount => corpses.Count;
 
+    /// <summary>
+    /// Every unit the pools hold may lie dead at once (one blast through a packed crowd): room
+    /// for them is made as they come out, not when the field fills with corpses mid-fight.
+    /// </summary>
+    private void RoomForCorpses()
+    {
+        var units = spawnedUnits.Count + corpses.Count;
+        var pooled = 0;
+        for (var i = 0; i < pools.Length; i++)
+        {
+            pooled += pools[i]?.CurPoolMaxSize ?? 0;
+        }
+
+        corpses.EnsureCapacity(Math.Max(units, pooled));
+    }
+
     private void UpdateCorpses()
     {
         var now = Time.GameTime;

@@ -146,6 +146,7 @@ public partial class EnemiesHandler : ResettableComponent
             spawnedUnits.Add(spawnedUnit);
             unitsSqrDistances[spawnedUnit] = float.PositiveInfinity;
             spawnedUnitEnemies[go] = spawnedUnit;
+            RoomForCorpses();
         }
 
         var animator = spawnedUnit.GetAnimator();

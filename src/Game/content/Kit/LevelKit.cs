@@ -13,7 +13,7 @@ namespace SkullSiege.Content;
 /// </summary>
 public static class LevelKit
 {
-    public const int DamageNumbers = 40;
+    public const int DamageNumbers = 64;
 
     public static (LevelManager Manager, GlobalPools Pools) Build(Camera camera)
     {
@@ -59,6 +59,7 @@ public static class LevelKit
         label.outline = true;
         label.outlineWidth = 3f;
         label.color = Color.White;
+        DamageTextUIHandler.Prepare(label);
         return label;
     }
 }

@@ -39,13 +39,26 @@ public static class DamageTextUIHandler
         label.text = Text(damageAmount);
 
         // Each pooled label keeps its routine and steps: a number per hit allocates nothing.
+        var steps = StepsOf(label);
+        label.RestartRoutine(ref steps.Routine, steps.Begin(pools!));
+    }
+
+    /// <summary>Gives a label made for the damage numbers its steps and routine now rather than at its first hit.</summary>
+    public static void Prepare(TextLabel label)
+    {
+        var steps = StepsOf(label);
+        steps.Routine ??= label.ReserveRoutine();
+    }
+
+    private static FloatSteps StepsOf(TextLabel label)
+    {
         if (!Floats.TryGetValue(label, out var steps))
         {
             steps = new FloatSteps(label);
             Floats.Add(label, steps);
         }
 
-        label.RestartRoutine(ref steps.Routine, steps.Begin(pools!));
+        return steps;
     }
 
     /// <summary>The number as shown; whole amounts under 10 000 are made once and kept, as every hit shows one.</summary>

@@ -25,7 +25,12 @@ public sealed class Healthbar : Component
     private int curHealth;
     private float curPercent;
     private float curCatcherPercent;
-    private Routine? catchingEnum;
+    // The catcher's ease after a hit, stepped in Update rather than run as a routine: a bar takes
+    // hits by the dozen in a crowd, and each routine would be an allocation.
+    private bool catching;
+    private float catchFrom;
+    private float catchTarget;
+    private float catchStart;
     private Routine? healingEnum;
     private Healthy? listenedDeath;
 
@@ -61,8 +66,16 @@ public sealed class Healthbar : Component
         curHealth = Math.Max(0, curHealth - damage);
         curPercent = maxHealth == 0 ? 0f : (float)curHealth / maxHealth;
         SetFill(bar, curPercent);
-        StopRoutine(catchingEnum);
-        catchingEnum = GameObject.ActiveInHierarchy ? StartRoutine(Catch(curPercent)) : null;
+        catching = false;
+        if (GameObject.ActiveInHierarchy)
+        {
+            catching = true;
+            catchFrom = curCatcherPercent;
+            catchTarget = curPercent;
+            catchStart = Time.GameTime;
+            StepCatch();
+        }
+
         Show();
         if (!alwaysShow && autoHideDelay > 0f)
         {
@@ -146,8 +159,18 @@ public sealed class Healthbar : Component
         }
     }
 
+    protected override void Update()
+    {
+        if (catching)
+        {
+            StepCatch();
+        }
+    }
+
     protected override void OnDisable()
     {
+        // Like a routine, the catcher's ease stops where it is with the object.
+        catching = false;
         if (healthy is null)
         {
             return;
@@ -184,20 +207,20 @@ public sealed class Healthbar : Component
         }
     }
 
-    private IEnumerator Catch(float target)
+    private void StepCatch()
     {
-        var from = curCatcherPercent;
-        var start = Time.GameTime;
-        while (Time.GameTime - start < catchingDuration)
+        var elapsed = Time.GameTime - catchStart;
+        if (elapsed < catchingDuration)
         {
-            var t = (Time.GameTime - start) / catchingDuration;
-            curCatcherPercent = MathUtil.LerpUnclamped(from, target, catcherEasing.Evaluate(t));
+            var t = elapsed / catchingDuration;
+            curCatcherPercent = MathUtil.LerpUnclamped(catchFrom, catchTarget, catcherEasing.Evaluate(t));
             SetFill(barCatcher, curCatcherPercent);
-            yield return null;
+            return;
         }
 
-        curCatcherPercent = target;
-        SetFill(barCatcher, target - 0.01f);
+        catching = false;
+        curCatcherPercent = catchTarget;
+        SetFill(barCatcher, catchTarget - 0.01f);
     }
 
     private IEnumerator HealRoutine(int from, int to)

@@ -29,6 +29,9 @@ public class Healthy : ResettableComponent
     protected int originLayer;
     protected bool immuneToDamage;
     protected bool deadByPlayer;
+    private string? savedKey;
+    private int savedKeyLevel;
+    private string? savedKeyId;
 
     public event Action<float>? OnHit;
 
@@ -43,8 +46,23 @@ public class Healthy : ResettableComponent
     public event Action? OnRevive;
 
     /// <summary>The preferences key of the saved health, e.g. "3_base_health".</summary>
-    public string SavedHealthKey =>
-        (tieWithLevel ? ProgressManager.OpenedLevelNumber.ToString(CultureInfo.InvariantCulture) + "_" : "") + id + SavedKeySuffix;
+    public string SavedHealthKey
+    {
+        get
+        {
+            // Built again only when what it is made of changed: the player's health is saved at
+            // every hit, and a crowd hits often.
+            var level = tieWithLevel ? ProgressManager.OpenedLevelNumber : -1;
+            if (savedKey is null || level != savedKeyLevel || !ReferenceEquals(id, savedKeyId))
+            {
+                savedKey = (tieWithLevel ? level.ToString(CultureInfo.InvariantCulture) + "_" : "") + id + SavedKeySuffix;
+                savedKeyLevel = level;
+                savedKeyId = id;
+            }
+
+            return savedKey;
+        }
+    }
 
     private bool Saves => !string.IsNullOrWhiteSpace(id);
 

@@ -180,13 +180,14 @@ public class DynamicPool<T> where T : class
 
     public void ReleaseUnit(T unit, bool reparent = true)
     {
-        if (!takenUnits.Contains(unit))
+        var taken = TakenIndexOf(unit);
+        if (taken < 0)
         {
             VelkinDebugger.Log(Tag, "The unit you're trying to release is not in the taken units list.", LogType.Verbose);
             return;
         }
 
-        Release(unit, reparent);
+        Release(unit, taken, reparent);
     }
 
     public void ReleaseUnits(IReadOnlyList<T> units, bool reparent = true)
@@ -194,13 +195,14 @@ public class DynamicPool<T> where T : class
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
-            if (!takenUnits.Contains(unit))
+            var taken = TakenIndexOf(unit);
+            if (taken < 0)
             {
                 VelkinDebugger.Log(Tag, "On of the units you're trying to release is not in the taken units list.", LogType.Verbose);
                 continue;
             }
 
-            Release(unit, reparent);
+            Release(unit, taken, reparent);
         }
     }
 
@@ -236,6 +238,49 @@ public class DynamicPool<T> where T : class
         curPoolMaxSize += newUnits;
     }
 
+    /// <summary>
+    /// Gets the pool ready for steady play, meant for a level's start: a flexible pool grows to at
+    /// least <paramref name="units"/> units (within its size limit), both lists make room for all
+    /// of them, and every resting unit is woken together and put to sleep again. A unit made
+    /// asleep wakes (and registers with the engine) the first time it is handed out, and a crowd
+    /// of them waking together grows the engine's lists; doing it here keeps hand-outs free.
+    /// </summary>
+    public void Reserve(int units)
+    {
+        if (!initialized || (pool.Count == 0 && takenUnits.Count == 0))
+        {
+            return;
+        }
+
+        var target = sizeLimit > 0 ? Math.Min(units, sizeLimit) : units;
+        if (flexibleSize && target > curPoolMaxSize)
+        {
+            ExpandPool(target - curPoolMaxSize);
+        }
+
+        pool.EnsureCapacity(curPoolMaxSize);
+        takenUnits.EnsureCapacity(curPoolMaxSize);
+        WakeResting();
+    }
+
+    private void WakeResting()
+    {
+        if (isGeneralObject || !deactivateUnitsInPool || poolHolder is null || !poolHolder.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        for (var i = 0; i < pool.Count; i++)
+        {
+            GetUnitSceneObject(pool[i])!.SetActive(true);
+        }
+
+        for (var i = 0; i < pool.Count; i++)
+        {
+            GetUnitSceneObject(pool[i])!.SetActive(false);
+        }
+    }
+
     public GameObject? GetUnitSceneObject(T unit) => unit switch
     {
         GameObject go => go,
@@ -243,10 +288,28 @@ public class DynamicPool<T> where T : class
         _ => null,
     };
 
-    private void Release(T unit, bool reparent)
+    /// <summary>
+    /// Where the unit sits among the taken ones, by identity: a unit is itself, whatever its type
+    /// calls equal, and the list's own search builds a comparer for the type the first time (in
+    /// the middle of the first fight).
+    /// </summary>
+    private int TakenIndexOf(T unit)
+    {
+        for (var i = 0; i < takenUnits.Count; i++)
+        {
+            if (ReferenceEquals(takenUnits[i], unit))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void Release(T unit, int taken, bool reparent)
     {
         pool.Add(unit);
-        takenUnits.Remove(unit);
+        takenUnits.RemoveAt(taken);
         if (isGeneralObject)
         {
             return;

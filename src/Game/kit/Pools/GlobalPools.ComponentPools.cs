@@ -18,6 +18,8 @@ public sealed partial class GlobalPools
         InitBulletPools();
     }
 
+    partial void WarmComponentPools() => DamageTxtPool.Warm();
+
     partial void ResetComponentPools()
     {
         ResetBulletPools();

@@ -46,6 +46,14 @@ public sealed partial class GlobalPools : Component
         InitComponentPools();
     }
 
+    // After the whole level has woken, so the pools' units can wake too.
+    protected override void Start()
+    {
+        sceneObjectPool.Warm();
+        lootsPool.Warm();
+        WarmComponentPools();
+    }
+
     protected override void OnEnable() => SceneManager.SceneLoaded += SceneLoaded;
 
     protected override void OnDisable() => SceneManager.SceneLoaded -= SceneLoaded;
@@ -63,4 +71,6 @@ public sealed partial class GlobalPools : Component
     partial void InitComponentPools();
 
     partial void ResetComponentPools();
+
+    partial void WarmComponentPools();
 }

@@ -39,6 +39,26 @@ public class PoolData<T> where T : class
         }
     }
 
+    /// <summary>
+    /// Wakes every pool's resting units and makes room in the lookups for all of them, once the
+    /// level is built: a unit's first hand-out in the middle of play then builds nothing.
+    /// </summary>
+    public void Warm()
+    {
+        var total = 0;
+        foreach (var holder in poolHolders)
+        {
+            holder.pool.Reserve(holder.pool.CurPoolMaxSize);
+            total += holder.pool.CurPoolMaxSize;
+        }
+
+        requestedUnitPoolId.EnsureCapacity(total);
+        if (storeSpawnedInDictionary)
+        {
+            requestedUnits.EnsureCapacity(total);
+        }
+    }
+
     public DynamicPool<T>? Get(string poolId) => poolsDic.TryGetValue(poolId, out var pool) ? pool : null;
 
     public T? Request(string poolId)

@@ -35,7 +35,11 @@ public class Crossbow : GunMultiTargets
     /// <summary>The bolt shown on the bow, when one could be taken from the pool.</summary>
     public Bullet? ArmedArrow => armedArrow;
 
-    protected override void Start() => Arm(false);
+    protected override void Start()
+    {
+        base.Start();
+        Arm(false);
+    }
 
     protected override void OnDisable()
     {

@@ -19,6 +19,18 @@ public class Gun : Weapon
         bulletsPool.Initialize();
     }
 
+    // Once the whole weapon is built and awake, so the pool's units can wake too.
+    protected override void Start() => ReserveShots();
+
+    /// <summary>Projectiles one attack fires.</summary>
+    protected virtual int ShotsPerAttack => 1;
+
+    /// <summary>A faster cool-down needs more projectiles out at once.</summary>
+    protected override void OnStatsUpdated() => ReserveShots();
+
+    private void ReserveShots() =>
+        ProjectileWeapons.Reserve(bulletsPool, curAttackCooldown, MathF.Sqrt(attackSqrDistance), ShotsPerAttack);
+
     protected override void Attack()
     {
         base.Attack();

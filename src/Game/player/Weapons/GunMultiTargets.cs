@@ -24,7 +24,10 @@ public class GunMultiTargets : Gun
     {
         base.Awake();
         curTargets = new HealthyTarget?[Math.Max(1, shootingTargetsCount)];
+        pendingShots.Capacity = Math.Max(1, shootingTargetsCount);
     }
+
+    protected override int ShotsPerAttack => Math.Max(1, shootingTargetsCount);
 
     protected override void OnDisable()
     {

@@ -30,6 +30,16 @@ public class Staff : Weapon
         bulletsPool.Initialize();
     }
 
+    // Once the whole weapon is built and awake, so the pool's units can wake too.
+    protected override void Start() => ReserveShots();
+
+    /// <summary>A faster cool-down needs more projectiles out at once.</summary>
+    protected override void OnStatsUpdated() => ReserveShots();
+
+    // A meteor falls from above the target, that much farther than the reach.
+    private void ReserveShots() =>
+        ProjectileWeapons.Reserve(bulletsPool, curAttackCooldown, MathF.Sqrt(attackSqrDistance) + (meteorBullets ? meteorOffset : 0f), 1);
+
     protected override void OnDisable()
     {
         base.OnDisable();

@@ -188,6 +188,12 @@ public class Weapon : Component
         cooldownRandomRange = CooldownJitter * curAttackCooldown;
         var bonus = extraDamageSF is null ? 0f : extraDamageSF.GetValue();
         curDamage = baseDamage + (int)bonus;
+        OnStatsUpdated();
+    }
+
+    /// <summary>Called whenever the damage and cool-down were worked out again (first in Awake).</summary>
+    protected virtual void OnStatsUpdated()
+    {
     }
 
     private void DetectTarget()

@@ -10,6 +10,12 @@ namespace VelkinKit;
 /// </summary>
 public sealed class EmitterChannel
 {
+    /// <summary>
+    /// Emitters made with the channel: a crowd's deaths and hits overlap by the dozen, and each
+    /// emitter made on the spot in a fight is a whole object built mid-frame.
+    /// </summary>
+    public const int ReservedEmitters = 32;
+
     private readonly Dictionary<int, VelkinAudioSource> playing = [];
     private readonly List<int> stopBuffer = [];
     private readonly DynamicPool<VelkinAudioSource> pool = new();
@@ -37,6 +43,8 @@ public sealed class EmitterChannel
             listen(created);
         };
         pool.Initialize();
+        pool.Reserve(ReservedEmitters);
+        playing.EnsureCapacity(ReservedEmitters);
     }
 
     public bool IsMuted { get; private set; }

@@ -14,11 +14,15 @@ public class CameraShaker : Component
     public float defaultFrequencyGain = 1f;
 
     protected VirtualCamera? cam;
-    protected Routine? shakingCamIE;
+
+    // The running shake ends at this game time. A deadline stepped in Update rather than a
+    // routine: the player is shaken by every hit in a crowd, and each routine is an allocation.
+    protected bool shaking;
+    protected float shakeUntil;
 
     public VirtualCamera? Cam => cam;
 
-    public bool IsShaking => shakingCamIE is not null && shakingCamIE.IsRunning;
+    public bool IsShaking => shaking;
 
     protected override void Awake()
     {
@@ -36,34 +40,32 @@ public class CameraShaker : Component
     // A shake cut short by deactivation must not leave the camera shaking forever.
     protected override void OnDisable()
     {
-        shakingCamIE = null;
+        shaking = false;
         SetGains(0f, 0f);
+    }
+
+    protected override void Update()
+    {
+        if (shaking && Time.GameTime >= shakeUntil)
+        {
+            shaking = false;
+            SetGains(0f, 0f);
+        }
     }
 
     public void ShakeCam(float duration) => ShakeCam(duration, defaultAmplitudeGain, defaultFrequencyGain);
 
     public void ShakeCam(float duration, float targetAmplitude, float targetFrequency)
     {
-        if (shakingCamIE is not null)
-        {
-            shakingCamIE.Stop();
-            shakingCamIE = null;
-        }
-
+        shaking = false;
         if (cam is null || !GameObject.ActiveInHierarchy)
         {
             return;
         }
 
-        shakingCamIE = StartRoutine(Shaking(duration, targetAmplitude, targetFrequency));
-    }
-
-    private System.Collections.IEnumerator Shaking(float duration, float amplitude, float frequency)
-    {
-        SetGains(amplitude, frequency);
-        yield return Yielders.GetWaitForSeconds(duration);
-        SetGains(0f, 0f);
-        shakingCamIE = null;
+        shaking = true;
+        shakeUntil = Time.GameTime + duration;
+        SetGains(targetAmplitude, targetFrequency);
     }
 
     private void SetGains(float amplitude, float frequency)

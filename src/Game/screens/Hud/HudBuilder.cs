@@ -203,6 +203,12 @@ public static class HudBuilder
         }
     }
 
+    /// <summary>
+    /// Enemy bubbles made up front: the four shown, and as many again from each of the last two
+    /// picks still popping out (a pop-out lasts as long as a pick), so steady play never builds one.
+    /// </summary>
+    private const int EnemyBubbles = 12;
+
     /// <summary>The edge bubbles: circles pointing at enemies out of view, squares for places.</summary>
     private static void Indicators()
     {
@@ -212,7 +218,7 @@ public static class HudBuilder
         canvas.GameObject.AddComponent<CanvasGroup>();
         var holder = Ui.Fill("Bubbles", canvas);
         var manager = canvas.GameObject.AddComponent<PositionIndicatiorManager>();
-        manager.indicatorCirclePool = BubblePool(holder, 4, round: true);
+        manager.indicatorCirclePool = BubblePool(holder, EnemyBubbles, round: true);
         manager.indicatorSquarePool = BubblePool(holder, 2, round: false);
         var enemies = canvas.GameObject.AddComponent<EnemyPositionIndicators>();
         enemies.indicatorManager = manager;

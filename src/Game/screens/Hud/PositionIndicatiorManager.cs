@@ -65,6 +65,26 @@ public class PositionIndicatiorManager : Component
         indicatorSquarePool.Initialize();
     }
 
+    // Once the whole canvas is built and awake, so the pooled bubbles can wake too.
+    protected override void Start()
+    {
+        PrepareReleases(indicatorCirclePool, indicatorsCircleDic);
+        PrepareReleases(indicatorSquarePool, indicatorsSquareDic);
+    }
+
+    /// <summary>Wakes the pooled bubbles and makes their ways back and the room in the maps now, not at their first use mid-play.</summary>
+    private void PrepareReleases(DynamicPool<GameObject> pool, Dictionary<GameObject, GameObject> map)
+    {
+        pool.Reserve(pool.CurPoolMaxSize);
+        var units = pool.pool;
+        map.EnsureCapacity(units.Count);
+        releases.EnsureCapacity(releases.Count + units.Count);
+        for (var i = 0; i < units.Count; i++)
+        {
+            releases.TryAdd(units[i], ReleaseInto(pool, units[i]));
+        }
+    }
+
     protected override void OnEnable()
     {
         levelCompletedListener ??= DeactivateAllIndicator;
