@@ -54,6 +54,23 @@ public class DynamicPoolTests
     }
 
     [Fact]
+    public void Reserve_grows_within_the_limit_and_wakes_the_resting_units_once_leaving_them_asleep()
+    {
+        using var world = new KitWorld();
+        var pool = ScenePool(premade: 1, sizeLimit: 4);
+        pool.Reserve(6);
+        Assert.Equal(4, pool.CurPoolMaxSize);
+        Assert.All(pool.pool, u => Assert.False(u.ActiveSelf));
+        Assert.All(pool.pool, u => Assert.Equal(1, u.GetComponent<Unit>()!.Woke));
+
+        // Handed out and back, a unit does not wake again: its first use in play builds nothing.
+        var unit = pool.RequestUnit()!;
+        Assert.Equal(1, unit.GetComponent<Unit>()!.Woke);
+        pool.ReleaseUnit(unit);
+        Assert.Equal(4, pool.AvailableCount);
+    }
+
+    [Fact]
     public void Request_units_is_lowered_to_what_the_limit_allows()
     {
         using var world = new KitWorld();

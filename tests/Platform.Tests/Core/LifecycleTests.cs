@@ -233,6 +233,39 @@ public class LifecycleTests
         Assert.Equal("r@7", journal.Last(e => e.StartsWith("r@")));
     }
 
+    [Fact]
+    public void A_full_update_list_closes_its_holes_before_growing_and_keeps_order_and_slots()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var members = Enumerable.Range(0, 64).Select(i => Add(new GameObject($"m{i}"), journal, $"m{i}")).ToList();
+        host.RunFrames(1);
+
+        // An eighth of the list leaves: too few holes to close up on removal, enough to close up
+        // when the next member finds the list full.
+        for (var i = 0; i < 8; i++)
+        {
+            members[i * 8].Enabled = false;
+        }
+
+        var late = Add(new GameObject("late"), journal, "late");
+        Assert.Equal(56, late.UpdateSlot);
+        host.RunFrames(1);
+        journal.Clear();
+        host.RunFrames(1);
+        var expected = members.Where((_, i) => i % 8 != 0).Select(m => m.Label + ":update").Append("late:update").ToList();
+        Assert.Equal(expected, Updates(journal));
+
+        // Slots moved with their members: taking one out afterwards takes out that one alone.
+        members[9].Enabled = false;
+        journal.Clear();
+        host.RunFrames(1);
+        Assert.Equal(expected.Where(e => e != "m9:update"), Updates(journal));
+    }
+
+    private static IEnumerable<string> Updates(List<string> journal) =>
+        journal.Where(e => e.Contains(":update@")).Select(e => e[..e.IndexOf('@')]);
+
     private sealed class Rester : Component
     {
         public List<string> Journal = [];

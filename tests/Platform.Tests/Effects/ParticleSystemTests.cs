@@ -23,6 +23,28 @@ public class ParticleSystemTests
         return ps;
     }
 
+    [Fact]
+    public void A_seed_set_after_the_system_is_enabled_still_decides_its_particles()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var before = Make("before", bursts: [new ParticleBurst(0f, 6)]);
+        before.shape.radius = 2f;
+        before.main.startSpeed = new ParticleRange(0.5f, 3f);
+        var after = Make("after", bursts: [new ParticleBurst(0f, 6)]);
+        after.shape.radius = 2f;
+        after.main.startSpeed = new ParticleRange(0.5f, 3f);
+        after.randomSeed = 0;
+        after.GameObject.SetActive(false);
+        after.GameObject.SetActive(true);
+        after.randomSeed = 5;
+
+        before.Play();
+        after.Play();
+        host.RunFrames(3);
+        Assert.Equal(6, after.Particles.Length);
+        Assert.Equal(before.Particles.ToArray().Select(p => p.Position), after.Particles.ToArray().Select(p => p.Position));
+    }
+
     public static TheoryData<ParticleBurst[], int, float, int> BurstCases => new()
     {
         { [new ParticleBurst(0f, 10)], 1000, 0.1f, 10 },
