@@ -18,6 +18,6 @@ public sealed class BoxCollider : Collider
         keptSize = size;
     }
 
-    private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix) =>
-        WorldShape.Box(Vector3.Transform(center, matrix), Vector3.Abs(size * transform.LossyScale) * 0.5f, transform.Rotation);
+    private protected override WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale) =>
+        WorldShape.Box(Vector3.Transform(center, matrix), Vector3.Abs(size * scale) * 0.5f, rotation);
 }

@@ -122,7 +122,7 @@ public abstract class Collider : Component
         outside.Stamp = stamp;
         shapeValid = true;
         KeepSizes();
-        outside.Shape = BuildShape(transform, transform.LocalToWorldMatrix);
+        outside.Shape = BuildShape(transform.LocalToWorldMatrix, transform.Rotation, transform.LossyScale);
         return true;
     }
 
@@ -141,7 +141,22 @@ public abstract class Collider : Component
         slot.Stamp = stamp;
         shapeValid = true;
         KeepSizes();
-        slot.Shape = BuildShape(transform, transform.LocalToWorldMatrix);
+
+        // Under no parent or one at the identity the world values are the local ones, and the
+        // matrix is composed here exactly as the transform would build it. Reading the local
+        // values leaves the transform's own world values unbuilt and unread: a crowd mostly out
+        // of view then never needs them.
+        if (World.LocalIsWorld(transform, stamp))
+        {
+            var rotation = transform.LocalRotation;
+            var scale = transform.LocalScale;
+            slot.Shape = BuildShape(Transform.Compose(transform.LocalPosition, rotation, scale), rotation, scale);
+        }
+        else
+        {
+            slot.Shape = BuildShape(transform.LocalToWorldMatrix, transform.Rotation, transform.LossyScale);
+        }
+
         World.StoreBounds(Slot, ref slot);
         return true;
     }
@@ -174,7 +189,8 @@ public abstract class Collider : Component
 
     private protected abstract void KeepSizes();
 
-    private protected abstract WorldShape BuildShape(Transform transform, in Matrix4x4 matrix);
+    /// <summary>The shape placed by a world matrix and the world rotation and lossy scale that go with it.</summary>
+    private protected abstract WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale);
 
     private sealed class OutsideShape
     {

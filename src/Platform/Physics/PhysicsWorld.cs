@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>How many slots ahead the re-reading pass asks for a collider and its transform.</summary>
     private const int PrefetchAhead = 16;
+
+    /// <summary>How many re-filings ahead the filing pass asks for a collider's grid nodes.</summary>
+    private const int NodesAhead = 8;
     private const float ContactSlop = 1e-5f;
 
     private readonly uint[] ignoreMatrix = new uint[32];
@@ -41,6 +44,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Rigidbody> bodies = [];
     private readonly List<int> large = [];
     private readonly List<Collider> reattachBuffer = [];
+
+    // The slots a step's re-reading pass found out of their cells, filed again once it ends.
+    private int[] moved = new int[64];
+    private int movedCount;
+    private bool deferRefiles;
     private Collider?[] colliders = new Collider?[64];
 
     // Each slot's transform beside its collider, so a step can start reading both at once
@@ -69,6 +77,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     // already found any pair they make with it. -1 otherwise.
     private int skipTriggersBelow = -1;
     private int stamp;
+    private Transform? identityParent;
+    private int identityParentVersion;
+    private bool identityParentIs;
     private int frame = 1;
     private int syncedFrame;
 
@@ -421,6 +432,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void SyncSlots(int layerMask, bool skipBodies)
     {
         var high = slotHigh;
+        deferRefiles = true;
         for (var i = 0; i < high; i++)
         {
             // A crowd's colliders and transforms lie scattered: asking for those a few slots on
@@ -436,6 +448,50 @@ public sealed partial class PhysicsWorld : EngineSystem
                 Sync(c, placements[i]!);
             }
         }
+
+        deferRefiles = false;
+        FileMoved();
+    }
+
+    /// <summary>
+    /// Re-files, in the order the pass found them, the colliders that left their cells. Apart
+    /// from the pass their grid nodes can be asked for ahead: each sits somewhere in a pool
+    /// that a crowd's comings and goings have shuffled, and taking them one after another
+    /// waited on every one.
+    /// </summary>
+    private void FileMoved()
+    {
+        var count = movedCount;
+        for (var k = 0; k < count; k++)
+        {
+            if (k + NodesAhead < count)
+            {
+                PrefetchNodes(colliders[moved[k + NodesAhead]]!, false);
+            }
+
+            if (k + (NodesAhead / 2) < count)
+            {
+                PrefetchNodes(colliders[moved[k + (NodesAhead / 2)]]!, true);
+            }
+
+            var c = colliders[moved[k]]!;
+            Unfile(c);
+            File(c);
+        }
+
+        movedCount = 0;
+    }
+
+    /// <summary>Asks for a filed collider's first grid node, or (when it has arrived) for the next one.</summary>
+    private void PrefetchNodes(Collider c, bool second)
+    {
+        if (c.LargeIndex >= 0 || c.FirstNode < 0)
+        {
+            return;
+        }
+
+        var lg = layerGrids[c.FiledLayer]!;
+        lg.PrefetchNode(second ? lg.Sibling(c.FirstNode) : c.FirstNode);
     }
 
     /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
@@ -448,9 +504,22 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         // The shape may also have been re-read elsewhere (bounds, closest point), which flags it too.
         c.RefreshShape(placement);
-        if (slots[c.Slot].Unfiled)
+        if (slots[c.Slot].Unfiled && LeftCells(c))
         {
-            Refile(c);
+            if (deferRefiles)
+            {
+                if (movedCount == moved.Length)
+                {
+                    Array.Resize(ref moved, moved.Length * 2);
+                }
+
+                moved[movedCount++] = c.Slot;
+            }
+            else
+            {
+                Unfile(c);
+                File(c);
+            }
         }
 
         if (c.isTrigger)
@@ -473,6 +542,30 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal ref SlotState SlotOf(int slot) => ref slots[slot];
+
+    /// <summary>
+    /// Whether a transform's world values are its local ones: no parent, or a parent placed
+    /// exactly at the identity. A crowd shares one holder, so the answer for the last parent
+    /// seen is kept until that parent's world values change (the high half of the stamp).
+    /// </summary>
+    internal bool LocalIsWorld(Transform transform, long stamp)
+    {
+        var parent = transform.Parent;
+        if (parent is null)
+        {
+            return true;
+        }
+
+        var version = (int)(stamp >> 32);
+        if (!ReferenceEquals(parent, identityParent) || version != identityParentVersion)
+        {
+            identityParent = parent;
+            identityParentVersion = version;
+            identityParentIs = parent.LocalToWorldMatrix.IsIdentity && parent.Rotation == Quaternion.Identity && parent.LossyScale == Vector3.One;
+        }
+
+        return identityParentIs;
+    }
 
     /// <summary>Keeps the bounds of a slot's new shape where the candidate search reads them.</summary>
     internal void StoreBounds(int slot, ref SlotState state)
@@ -504,7 +597,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         else
         {
-            c.FiledLayer = c.Layer;
+            // The slot's layer bit rather than the object's: a crowd's objects are not otherwise read here.
+            c.FiledLayer = BitOperations.TrailingZeroCount(slotLayers[c.Slot]);
             var lg = layerGrids[c.FiledLayer] ??= new SpatialGrid(grid.CellSize);
             c.FirstNode = lg.Insert(c.Slot, s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
             grid.Include(s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
@@ -553,6 +647,19 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     private void Refile(Collider c)
     {
+        if (LeftCells(c))
+        {
+            Unfile(c);
+            File(c);
+        }
+    }
+
+    /// <summary>
+    /// Checks a collider's new bounds against its filing: true when it must be filed again;
+    /// a move within its padded bounds or its cells only updates the padding.
+    /// </summary>
+    private bool LeftCells(Collider c)
+    {
         ref var s = ref slots[c.Slot];
         s.Unfiled = false;
         var min = s.Shape.Min;
@@ -560,7 +667,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (min.X >= s.FatMin.X && min.Y >= s.FatMin.Y && min.Z >= s.FatMin.Z
             && max.X <= s.FatMax.X && max.Y <= s.FatMax.Y && max.Z <= s.FatMax.Z)
         {
-            return;
+            return false;
         }
 
         var m = new Vector3(FatMargin);
@@ -572,11 +679,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             s.FatMin = fatMin;
             s.FatMax = fatMax;
-            return;
+            return false;
         }
 
-        Unfile(c);
-        File(c);
+        return true;
     }
 
     // ----- candidate gathering -----

@@ -18,6 +18,6 @@ public sealed class SphereCollider : Collider
         keptRadius = radius;
     }
 
-    private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix) =>
-        WorldShape.Sphere(Vector3.Transform(center, matrix), radius * MaxAbs(transform.LossyScale));
+    private protected override WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale) =>
+        WorldShape.Sphere(Vector3.Transform(center, matrix), radius * MaxAbs(scale));
 }
