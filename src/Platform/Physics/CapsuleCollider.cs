@@ -19,10 +19,15 @@ public sealed class CapsuleCollider : Collider
     private float keptHeight;
     private int keptDirection;
 
-    private protected override bool SizesUnchanged() =>
+    public CapsuleCollider()
+        : base(ColliderShape.Capsule)
+    {
+    }
+
+    internal bool SizesUnchanged() =>
         keptCenter == center && keptRadius == radius && keptHeight == height && keptDirection == direction;
 
-    private protected override void KeepSizes()
+    internal void KeepSizes()
     {
         keptCenter = center;
         keptRadius = radius;
@@ -30,7 +35,7 @@ public sealed class CapsuleCollider : Collider
         keptDirection = direction;
     }
 
-    private protected override WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 lossyScale)
+    internal WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 lossyScale)
     {
         // Spelled out per axis: every moving capsule is rebuilt each step.
         var scale = Vector3.Abs(lossyScale);

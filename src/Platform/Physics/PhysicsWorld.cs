@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Physics;
 
@@ -34,6 +36,14 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>How many slots ahead the re-reading pass asks for a collider and its transform.</summary>
     private const int PrefetchAhead = 16;
+
+    // Where the fields a step reads lie from the start of a collider (its trigger flag to its
+    // kept sizes) and of a transform (its parent to its local scale), near enough: a fetching
+    // hint only, so a change of either class's fields costs speed, not results.
+    private const int ColliderFirstByte = 0x50;
+    private const int ColliderLastByte = 0xe7;
+    private const int PlacementFirstByte = 0x18;
+    private const int PlacementLastByte = 0x73;
 
     /// <summary>How many re-filings ahead the filing pass asks for a collider's grid nodes.</summary>
     private const int NodesAhead = 8;
@@ -439,8 +449,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             // overlaps their memory waits instead of taking them one after another.
             if (i + PrefetchAhead < high && (slotLayers[i + PrefetchAhead] & layerMask) != 0)
             {
-                Prefetch.Lines(colliders[i + PrefetchAhead], 4);
-                Prefetch.Lines(placements[i + PrefetchAhead], 4);
+                // A moving crowd's transforms are read only up to their local values (their
+                // world matrices are left alone, see Collider.RefreshShape): asking for the
+                // matrices too only kept the memory system busy with lines nobody reads.
+                PrefetchCollider(colliders[i + PrefetchAhead]);
+                PrefetchPlacement(placements[i + PrefetchAhead]);
             }
 
             if ((slotLayers[i] & layerMask) != 0 && colliders[i] is { } c && !(skipBodies && c.Body is { Slot: >= 0 }))
@@ -480,6 +493,31 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         movedCount = 0;
+    }
+
+    /// <summary>The lines of a collider from its trigger flag to the end of its sizes (the start of the object holds only component fields).</summary>
+    private static unsafe void PrefetchCollider(Collider? collider)
+    {
+        if (Sse.IsSupported && collider is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref collider);
+            Sse.Prefetch0(address + ColliderFirstByte);
+            Sse.Prefetch0(address + ColliderFirstByte + 64);
+            Sse.Prefetch0(address + ColliderFirstByte + 128);
+            Sse.Prefetch0(address + ColliderLastByte);
+        }
+    }
+
+    /// <summary>The lines of a transform from its parent to its local scale (its first 120 bytes or so).</summary>
+    private static unsafe void PrefetchPlacement(Transform? transform)
+    {
+        if (Sse.IsSupported && transform is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref transform);
+            Sse.Prefetch0(address + PlacementFirstByte);
+            Sse.Prefetch0(address + PlacementFirstByte + 64);
+            Sse.Prefetch0(address + PlacementLastByte);
+        }
     }
 
     /// <summary>Asks for a filed collider's first grid node, or (when it has arrived) for the next one.</summary>
