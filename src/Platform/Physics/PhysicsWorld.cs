@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     // hint only, so a change of either class's fields costs speed, not results.
     private const int ColliderFirstByte = 0x50;
     private const int ColliderLastByte = 0xe7;
+    private const int ColliderFilingByte = 0xa0;
     private const int PlacementFirstByte = 0x18;
     private const int PlacementLastByte = 0x73;
 
@@ -56,7 +57,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> reattachBuffer = [];
 
     // The slots a step's re-reading pass found out of their cells, filed again once it ends.
-    private int[] moved = new int[64];
+    private MovedSlot[] moved = new MovedSlot[64];
     private int movedCount;
     private bool deferRefiles;
     private Collider?[] colliders = new Collider?[64];
@@ -474,25 +475,47 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     private void FileMoved()
     {
+        // By now the pass has read thousands of colliders since these: their filing fields,
+        // slot states and grid nodes are all asked for a few filings ahead (the second node
+        // of each once the first has come).
         var count = movedCount;
         for (var k = 0; k < count; k++)
         {
             if (k + NodesAhead < count)
             {
-                PrefetchNodes(colliders[moved[k + NodesAhead]]!, false);
+                ref var ahead = ref moved[k + NodesAhead];
+                PrefetchFiling(colliders[ahead.Slot], ref slots[ahead.Slot]);
+                if (ahead.FirstNode >= 0)
+                {
+                    layerGrids[ahead.Layer]!.PrefetchNode(ahead.FirstNode);
+                }
             }
 
-            if (k + (NodesAhead / 2) < count)
+            if (k + (NodesAhead / 2) < count && moved[k + (NodesAhead / 2)] is { FirstNode: >= 0 } near)
             {
-                PrefetchNodes(colliders[moved[k + (NodesAhead / 2)]]!, true);
+                var lg = layerGrids[near.Layer]!;
+                lg.PrefetchNode(lg.Sibling(near.FirstNode));
             }
 
-            var c = colliders[moved[k]]!;
+            var c = colliders[moved[k].Slot]!;
             Unfile(c);
             File(c);
         }
 
         movedCount = 0;
+    }
+
+    /// <summary>The collider's slot number and filing fields, and the slot state's bounds and filing.</summary>
+    private static unsafe void PrefetchFiling(Collider? collider, ref SlotState state)
+    {
+        if (Sse.IsSupported && collider is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref collider);
+            Sse.Prefetch0(address + ColliderFirstByte);
+            Sse.Prefetch0(address + ColliderFilingByte);
+            Sse.Prefetch0(Unsafe.AsPointer(ref state.Shape.Min));
+            Sse.Prefetch0(Unsafe.AsPointer(ref state.CellZ1));
+        }
     }
 
     /// <summary>The lines of a collider from its trigger flag to the end of its sizes (the start of the object holds only component fields).</summary>
@@ -520,18 +543,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>Asks for a filed collider's first grid node, or (when it has arrived) for the next one.</summary>
-    private void PrefetchNodes(Collider c, bool second)
-    {
-        if (c.LargeIndex >= 0 || c.FirstNode < 0)
-        {
-            return;
-        }
-
-        var lg = layerGrids[c.FiledLayer]!;
-        lg.PrefetchNode(second ? lg.Sibling(c.FirstNode) : c.FirstNode);
-    }
-
     /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
     private void Sync(Collider c, Transform placement)
     {
@@ -551,7 +562,8 @@ public sealed partial class PhysicsWorld : EngineSystem
                     Array.Resize(ref moved, moved.Length * 2);
                 }
 
-                moved[movedCount++] = c.Slot;
+                // Where its nodes are, kept now that the collider is at hand.
+                moved[movedCount++] = new MovedSlot(c.Slot, c.LargeIndex < 0 ? c.FirstNode : -1, c.FiledLayer);
             }
             else
             {
@@ -968,6 +980,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         public int CellZ0;
         public int CellZ1;
     }
+
+    /// <summary>A collider to file again after the re-reading pass, and where its grid nodes are (-1 for a large one).</summary>
+    private readonly record struct MovedSlot(int Slot, int FirstNode, int Layer);
 
     /// <summary>What the candidate search reads per slot, kept together so it rarely touches the colliders themselves.</summary>
     private struct SlotBox
