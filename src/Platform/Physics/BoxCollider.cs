@@ -10,14 +10,19 @@ public sealed class BoxCollider : Collider
     private Vector3 keptCenter;
     private Vector3 keptSize;
 
-    private protected override bool SizesUnchanged() => keptCenter == center && keptSize == size;
+    public BoxCollider()
+        : base(ColliderShape.Box)
+    {
+    }
 
-    private protected override void KeepSizes()
+    internal bool SizesUnchanged() => keptCenter == center && keptSize == size;
+
+    internal void KeepSizes()
     {
         keptCenter = center;
         keptSize = size;
     }
 
-    private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix) =>
-        WorldShape.Box(Vector3.Transform(center, matrix), Vector3.Abs(size * transform.LossyScale) * 0.5f, transform.Rotation);
+    internal WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale) =>
+        WorldShape.Box(Vector3.Transform(center, matrix), Vector3.Abs(size * scale) * 0.5f, rotation);
 }

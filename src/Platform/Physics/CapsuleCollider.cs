@@ -19,10 +19,15 @@ public sealed class CapsuleCollider : Collider
     private float keptHeight;
     private int keptDirection;
 
-    private protected override bool SizesUnchanged() =>
+    public CapsuleCollider()
+        : base(ColliderShape.Capsule)
+    {
+    }
+
+    internal bool SizesUnchanged() =>
         keptCenter == center && keptRadius == radius && keptHeight == height && keptDirection == direction;
 
-    private protected override void KeepSizes()
+    internal void KeepSizes()
     {
         keptCenter = center;
         keptRadius = radius;
@@ -30,10 +35,10 @@ public sealed class CapsuleCollider : Collider
         keptDirection = direction;
     }
 
-    private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix)
+    internal WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 lossyScale)
     {
         // Spelled out per axis: every moving capsule is rebuilt each step.
-        var scale = Vector3.Abs(transform.LossyScale);
+        var scale = Vector3.Abs(lossyScale);
         Vector3 localAxis;
         float along;
         float across;
@@ -59,7 +64,7 @@ public sealed class CapsuleCollider : Collider
         var r = radius * across;
         var half = MathF.Max(0f, height * along * 0.5f - r);
         var mid = Vector3.Transform(center, matrix);
-        var axis = Vector3.Transform(localAxis, transform.Rotation);
+        var axis = Vector3.Transform(localAxis, rotation);
         return WorldShape.Capsule(mid - axis * half, mid + axis * half, r);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
 namespace Engine.Physics;
@@ -52,6 +53,11 @@ public abstract class Collider : Component
 
     // A component never changes objects: kept so the per-step re-read skips the object lookup.
     private Transform? placement;
+
+    /// <summary>Which of the sealed shape classes this is, set by its constructor.</summary>
+    private readonly ColliderShape shapeType;
+
+    private protected Collider(ColliderShape shapeType) => this.shapeType = shapeType;
 
     /// <summary>The body this collider moves with: the nearest <see cref="Rigidbody"/> on its object or a parent.</summary>
     public Rigidbody? AttachedBody => Body;
@@ -122,7 +128,7 @@ public abstract class Collider : Component
         outside.Stamp = stamp;
         shapeValid = true;
         KeepSizes();
-        outside.Shape = BuildShape(transform, transform.LocalToWorldMatrix);
+        outside.Shape = BuildShape(transform.LocalToWorldMatrix, transform.Rotation, transform.LossyScale);
         return true;
     }
 
@@ -141,7 +147,22 @@ public abstract class Collider : Component
         slot.Stamp = stamp;
         shapeValid = true;
         KeepSizes();
-        slot.Shape = BuildShape(transform, transform.LocalToWorldMatrix);
+
+        // Under no parent or one at the identity the world values are the local ones, and the
+        // matrix is composed here exactly as the transform would build it. Reading the local
+        // values leaves the transform's own world values unbuilt and unread: a crowd mostly out
+        // of view then never needs them.
+        if (World.LocalIsWorld(transform, stamp))
+        {
+            var rotation = transform.LocalRotation;
+            var scale = transform.LocalScale;
+            slot.Shape = BuildShape(Transform.Compose(transform.LocalPosition, rotation, scale), rotation, scale);
+        }
+        else
+        {
+            slot.Shape = BuildShape(transform.LocalToWorldMatrix, transform.Rotation, transform.LossyScale);
+        }
+
         World.StoreBounds(Slot, ref slot);
         return true;
     }
@@ -170,11 +191,39 @@ public abstract class Collider : Component
         World.StoreBounds(Slot, ref slot);
     }
 
-    private protected abstract bool SizesUnchanged();
+    // The step asks these of every moving collider. A switch on the shape type kept among the
+    // fields it reads anyway stays within the collider's own lines, where a virtual call would
+    // first fetch its method table: one more cache miss per collider of a scattered crowd.
+    private bool SizesUnchanged() => shapeType switch
+    {
+        ColliderShape.Capsule => Unsafe.As<CapsuleCollider>(this).SizesUnchanged(),
+        ColliderShape.Sphere => Unsafe.As<SphereCollider>(this).SizesUnchanged(),
+        _ => Unsafe.As<BoxCollider>(this).SizesUnchanged(),
+    };
 
-    private protected abstract void KeepSizes();
+    private void KeepSizes()
+    {
+        switch (shapeType)
+        {
+            case ColliderShape.Capsule:
+                Unsafe.As<CapsuleCollider>(this).KeepSizes();
+                break;
+            case ColliderShape.Sphere:
+                Unsafe.As<SphereCollider>(this).KeepSizes();
+                break;
+            default:
+                Unsafe.As<BoxCollider>(this).KeepSizes();
+                break;
+        }
+    }
 
-    private protected abstract WorldShape BuildShape(Transform transform, in Matrix4x4 matrix);
+    /// <summary>The shape placed by a world matrix and the world rotation and lossy scale that go with it.</summary>
+    private WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale) => shapeType switch
+    {
+        ColliderShape.Capsule => Unsafe.As<CapsuleCollider>(this).BuildShape(matrix, rotation, scale),
+        ColliderShape.Sphere => Unsafe.As<SphereCollider>(this).BuildShape(matrix, rotation, scale),
+        _ => Unsafe.As<BoxCollider>(this).BuildShape(matrix, rotation, scale),
+    };
 
     private sealed class OutsideShape
     {
@@ -182,6 +231,13 @@ public abstract class Collider : Component
 
         /// <summary>The placement stamp of the transform the shape was built from.</summary>
         public long Stamp;
+    }
+
+    private protected enum ColliderShape : byte
+    {
+        Box,
+        Sphere,
+        Capsule,
     }
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

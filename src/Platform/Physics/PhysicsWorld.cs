@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Physics;
 
@@ -34,6 +36,18 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>How many slots ahead the re-reading pass asks for a collider and its transform.</summary>
     private const int PrefetchAhead = 16;
+
+    // Where the fields a step reads lie from the start of a collider (its trigger flag to its
+    // kept sizes) and of a transform (its parent to its local scale), near enough: a fetching
+    // hint only, so a change of either class's fields costs speed, not results.
+    private const int ColliderFirstByte = 0x50;
+    private const int ColliderLastByte = 0xe7;
+    private const int ColliderFilingByte = 0xa0;
+    private const int PlacementFirstByte = 0x18;
+    private const int PlacementLastByte = 0x73;
+
+    /// <summary>How many re-filings ahead the filing pass asks for a collider's grid nodes.</summary>
+    private const int NodesAhead = 8;
     private const float ContactSlop = 1e-5f;
 
     private readonly uint[] ignoreMatrix = new uint[32];
@@ -41,6 +55,11 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Rigidbody> bodies = [];
     private readonly List<int> large = [];
     private readonly List<Collider> reattachBuffer = [];
+
+    // The slots a step's re-reading pass found out of their cells, filed again once it ends.
+    private MovedSlot[] moved = new MovedSlot[64];
+    private int movedCount;
+    private bool deferRefiles;
     private Collider?[] colliders = new Collider?[64];
 
     // Each slot's transform beside its collider, so a step can start reading both at once
@@ -69,6 +88,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     // already found any pair they make with it. -1 otherwise.
     private int skipTriggersBelow = -1;
     private int stamp;
+    private Transform? identityParent;
+    private int identityParentVersion;
+    private bool identityParentIs;
     private int frame = 1;
     private int syncedFrame;
 
@@ -421,20 +443,103 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void SyncSlots(int layerMask, bool skipBodies)
     {
         var high = slotHigh;
+        deferRefiles = true;
         for (var i = 0; i < high; i++)
         {
             // A crowd's colliders and transforms lie scattered: asking for those a few slots on
             // overlaps their memory waits instead of taking them one after another.
             if (i + PrefetchAhead < high && (slotLayers[i + PrefetchAhead] & layerMask) != 0)
             {
-                Prefetch.Lines(colliders[i + PrefetchAhead], 4);
-                Prefetch.Lines(placements[i + PrefetchAhead], 4);
+                // A moving crowd's transforms are read only up to their local values (their
+                // world matrices are left alone, see Collider.RefreshShape): asking for the
+                // matrices too only kept the memory system busy with lines nobody reads.
+                PrefetchCollider(colliders[i + PrefetchAhead]);
+                PrefetchPlacement(placements[i + PrefetchAhead]);
             }
 
             if ((slotLayers[i] & layerMask) != 0 && colliders[i] is { } c && !(skipBodies && c.Body is { Slot: >= 0 }))
             {
                 Sync(c, placements[i]!);
             }
+        }
+
+        deferRefiles = false;
+        FileMoved();
+    }
+
+    /// <summary>
+    /// Re-files, in the order the pass found them, the colliders that left their cells. Apart
+    /// from the pass their grid nodes can be asked for ahead: each sits somewhere in a pool
+    /// that a crowd's comings and goings have shuffled, and taking them one after another
+    /// waited on every one.
+    /// </summary>
+    private void FileMoved()
+    {
+        // By now the pass has read thousands of colliders since these: their filing fields,
+        // slot states and grid nodes are all asked for a few filings ahead (the second node
+        // of each once the first has come).
+        var count = movedCount;
+        for (var k = 0; k < count; k++)
+        {
+            if (k + NodesAhead < count)
+            {
+                ref var ahead = ref moved[k + NodesAhead];
+                PrefetchFiling(colliders[ahead.Slot], ref slots[ahead.Slot]);
+                if (ahead.FirstNode >= 0)
+                {
+                    layerGrids[ahead.Layer]!.PrefetchNode(ahead.FirstNode);
+                }
+            }
+
+            if (k + (NodesAhead / 2) < count && moved[k + (NodesAhead / 2)] is { FirstNode: >= 0 } near)
+            {
+                var lg = layerGrids[near.Layer]!;
+                lg.PrefetchNode(lg.Sibling(near.FirstNode));
+            }
+
+            var c = colliders[moved[k].Slot]!;
+            Unfile(c);
+            File(c);
+        }
+
+        movedCount = 0;
+    }
+
+    /// <summary>The collider's slot number and filing fields, and the slot state's bounds and filing.</summary>
+    private static unsafe void PrefetchFiling(Collider? collider, ref SlotState state)
+    {
+        if (Sse.IsSupported && collider is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref collider);
+            Sse.Prefetch0(address + ColliderFirstByte);
+            Sse.Prefetch0(address + ColliderFilingByte);
+            Sse.Prefetch0(Unsafe.AsPointer(ref state.Shape.Min));
+            Sse.Prefetch0(Unsafe.AsPointer(ref state.CellZ1));
+        }
+    }
+
+    /// <summary>The lines of a collider from its trigger flag to the end of its sizes (the start of the object holds only component fields).</summary>
+    private static unsafe void PrefetchCollider(Collider? collider)
+    {
+        if (Sse.IsSupported && collider is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref collider);
+            Sse.Prefetch0(address + ColliderFirstByte);
+            Sse.Prefetch0(address + ColliderFirstByte + 64);
+            Sse.Prefetch0(address + ColliderFirstByte + 128);
+            Sse.Prefetch0(address + ColliderLastByte);
+        }
+    }
+
+    /// <summary>The lines of a transform from its parent to its local scale (its first 120 bytes or so).</summary>
+    private static unsafe void PrefetchPlacement(Transform? transform)
+    {
+        if (Sse.IsSupported && transform is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref transform);
+            Sse.Prefetch0(address + PlacementFirstByte);
+            Sse.Prefetch0(address + PlacementFirstByte + 64);
+            Sse.Prefetch0(address + PlacementLastByte);
         }
     }
 
@@ -448,9 +553,23 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         // The shape may also have been re-read elsewhere (bounds, closest point), which flags it too.
         c.RefreshShape(placement);
-        if (slots[c.Slot].Unfiled)
+        if (slots[c.Slot].Unfiled && LeftCells(c))
         {
-            Refile(c);
+            if (deferRefiles)
+            {
+                if (movedCount == moved.Length)
+                {
+                    Array.Resize(ref moved, moved.Length * 2);
+                }
+
+                // Where its nodes are, kept now that the collider is at hand.
+                moved[movedCount++] = new MovedSlot(c.Slot, c.LargeIndex < 0 ? c.FirstNode : -1, c.FiledLayer);
+            }
+            else
+            {
+                Unfile(c);
+                File(c);
+            }
         }
 
         if (c.isTrigger)
@@ -473,6 +592,30 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal ref SlotState SlotOf(int slot) => ref slots[slot];
+
+    /// <summary>
+    /// Whether a transform's world values are its local ones: no parent, or a parent placed
+    /// exactly at the identity. A crowd shares one holder, so the answer for the last parent
+    /// seen is kept until that parent's world values change (the high half of the stamp).
+    /// </summary>
+    internal bool LocalIsWorld(Transform transform, long stamp)
+    {
+        var parent = transform.Parent;
+        if (parent is null)
+        {
+            return true;
+        }
+
+        var version = (int)(stamp >> 32);
+        if (!ReferenceEquals(parent, identityParent) || version != identityParentVersion)
+        {
+            identityParent = parent;
+            identityParentVersion = version;
+            identityParentIs = parent.LocalToWorldMatrix.IsIdentity && parent.Rotation == Quaternion.Identity && parent.LossyScale == Vector3.One;
+        }
+
+        return identityParentIs;
+    }
 
     /// <summary>Keeps the bounds of a slot's new shape where the candidate search reads them.</summary>
     internal void StoreBounds(int slot, ref SlotState state)
@@ -504,7 +647,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
         else
         {
-            c.FiledLayer = c.Layer;
+            // The slot's layer bit rather than the object's: a crowd's objects are not otherwise read here.
+            c.FiledLayer = BitOperations.TrailingZeroCount(slotLayers[c.Slot]);
             var lg = layerGrids[c.FiledLayer] ??= new SpatialGrid(grid.CellSize);
             c.FirstNode = lg.Insert(c.Slot, s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
             grid.Include(s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
@@ -553,6 +697,19 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     private void Refile(Collider c)
     {
+        if (LeftCells(c))
+        {
+            Unfile(c);
+            File(c);
+        }
+    }
+
+    /// <summary>
+    /// Checks a collider's new bounds against its filing: true when it must be filed again;
+    /// a move within its padded bounds or its cells only updates the padding.
+    /// </summary>
+    private bool LeftCells(Collider c)
+    {
         ref var s = ref slots[c.Slot];
         s.Unfiled = false;
         var min = s.Shape.Min;
@@ -560,7 +717,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         if (min.X >= s.FatMin.X && min.Y >= s.FatMin.Y && min.Z >= s.FatMin.Z
             && max.X <= s.FatMax.X && max.Y <= s.FatMax.Y && max.Z <= s.FatMax.Z)
         {
-            return;
+            return false;
         }
 
         var m = new Vector3(FatMargin);
@@ -572,11 +729,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             s.FatMin = fatMin;
             s.FatMax = fatMax;
-            return;
+            return false;
         }
 
-        Unfile(c);
-        File(c);
+        return true;
     }
 
     // ----- candidate gathering -----
@@ -824,6 +980,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         public int CellZ0;
         public int CellZ1;
     }
+
+    /// <summary>A collider to file again after the re-reading pass, and where its grid nodes are (-1 for a large one).</summary>
+    private readonly record struct MovedSlot(int Slot, int FirstNode, int Layer);
 
     /// <summary>What the candidate search reads per slot, kept together so it rarely touches the colliders themselves.</summary>
     private struct SlotBox

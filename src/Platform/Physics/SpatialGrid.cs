@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -60,6 +63,18 @@ internal sealed class SpatialGrid
     public int Item(int node) => nodes[node].Item;
 
     public bool IsCell(int node, int x, int z) => nodes[node].X == x && nodes[node].Z == z;
+
+    /// <summary>The next node of the same item (negative after its last).</summary>
+    public int Sibling(int node) => nodes[node].Sibling;
+
+    /// <summary>Starts fetching a node's memory; a hint only, ignored for no node.</summary>
+    public unsafe void PrefetchNode(int node)
+    {
+        if (Sse.IsSupported && (uint)node < (uint)nodeCount)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref nodes[node]));
+        }
+    }
 
     /// <summary>Widens the occupied range without filing anything (for a grid that only keeps the bounds of others).</summary>
     public void Include(int x0, int x1, int z0, int z1)

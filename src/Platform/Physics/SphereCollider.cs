@@ -10,14 +10,19 @@ public sealed class SphereCollider : Collider
     private Vector3 keptCenter;
     private float keptRadius;
 
-    private protected override bool SizesUnchanged() => keptCenter == center && keptRadius == radius;
+    public SphereCollider()
+        : base(ColliderShape.Sphere)
+    {
+    }
 
-    private protected override void KeepSizes()
+    internal bool SizesUnchanged() => keptCenter == center && keptRadius == radius;
+
+    internal void KeepSizes()
     {
         keptCenter = center;
         keptRadius = radius;
     }
 
-    private protected override WorldShape BuildShape(Transform transform, in Matrix4x4 matrix) =>
-        WorldShape.Sphere(Vector3.Transform(center, matrix), radius * MaxAbs(transform.LossyScale));
+    internal WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale) =>
+        WorldShape.Sphere(Vector3.Transform(center, matrix), radius * MaxAbs(scale));
 }

@@ -240,6 +240,59 @@ public class OverlapTests
     }
 
     [Fact]
+    public void Colliders_under_shared_holders_follow_each_holders_own_placement()
+    {
+        // A crowd shares a holder, and children of a holder at the identity are placed from
+        // their local values: the answer for one holder must not leak to the next one in slot
+        // order, nor outlast a move of that holder.
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        var plain = new GameObject("plain");
+
+        // Set like the others, so all four holders have been built as often.
+        plain.Transform.Position = Vector3.Zero;
+        var moved = new GameObject("moved");
+        moved.Transform.Position = new Vector3(10f, 0f, 0f);
+        var turned = new GameObject("turned");
+        turned.Transform.Rotation = Make.Yaw(90f);
+        var scaled = new GameObject("scaled");
+        scaled.Transform.LocalScale = new Vector3(2f);
+        GameObject[] all = [plain, moved, turned, scaled];
+        var children = new List<SphereCollider>();
+
+        // Last in slot order is a child of the holder that moves next, so the next step starts
+        // on that holder again: the kept answer must not outlast the move.
+        foreach (var (side, holders) in new[] { (3f, all), (-3f, all), (9f, [plain]) })
+        {
+            foreach (var holder in holders)
+            {
+                var child = Make.Sphere(Vector3.Zero, 0.25f, name: holder.Name);
+                child.Transform.SetParent(holder.Transform, worldPositionStays: false);
+                child.Transform.LocalPosition = new Vector3(0f, 0f, side);
+                children.Add(child);
+            }
+        }
+
+        var results = new Collider[4];
+        void AssertPlaced()
+        {
+            host.RunFrames(1);
+            foreach (var child in children)
+            {
+                var at = child.Transform.Position;
+                Assert.Equal(1, PhysicsApi.OverlapSphereNonAlloc(at, 0.05f, results));
+                Assert.Same(child, results[0]);
+            }
+        }
+
+        AssertPlaced();
+
+        plain.Transform.Position = new Vector3(0f, 0f, 20f);
+        scaled.Transform.LocalScale = Vector3.One;
+        moved.Transform.Position = new Vector3(-10f, 0f, 0f);
+        AssertPlaced();
+    }
+
+    [Fact]
     public void Queries_between_steps_reread_each_layer_they_look_at()
     {
         // Frames far shorter than the physics step: only queries re-read the colliders here,
