@@ -315,6 +315,30 @@ public sealed class AnimationSystem : EngineSystem
     }
 
     /// <summary>
+    /// <see cref="Rendering.CullGroup.IsVisible"/>, read from the render system's copy at the
+    /// place the group last had in its list (<paramref name="list"/>, <paramref name="slot"/>,
+    /// found again after the group moved or left): the copies are packed side by side, where
+    /// the group itself would be one more trip to memory for every model in view. The group is
+    /// read only to tell an unseen group from a disabled one.
+    /// </summary>
+    internal static bool ReadGroup(Rendering.CullGroup group, ref Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? list, ref int slot)
+    {
+        if (list is { } known)
+        {
+            var entries = known.Entries;
+            var at = slot;
+            if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
+            {
+                return entries[at].Data.Visible || !group.Enabled;
+            }
+        }
+
+        list = group.Listed;
+        slot = group.Slot;
+        return group.IsVisible;
+    }
+
+    /// <summary>
     /// The pass of a parked animator out of view, as the animator itself would run it (the same
     /// sums in the same order); false when something falls due, for a full pass instead.
     /// </summary>

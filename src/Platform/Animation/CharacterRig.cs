@@ -177,10 +177,10 @@ public sealed class CharacterRig : Component
     /// <summary>Asks for the parts' transforms, which a pass in view is about to place.</summary>
     internal void WarmTransforms()
     {
-        Prefetch.Object(model);
+        Prefetch.Lines(model, 3);
         for (var i = 0; i < Pose.PartCount; i++)
         {
-            Prefetch.Object(parts[i]);
+            Prefetch.Lines(parts[i], 3);
         }
     }
 
