@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -22,6 +25,9 @@ public sealed class AnimationSystem : EngineSystem
     // chain of objects at each full pass before it (see WarmAhead).
     private const int WarmDepth = 3;
     private const int AheadMask = 7;
+
+    // How many slots ahead of the scan the render list's copy of a parked group is asked for.
+    private const int GroupAhead = 16;
 
     private Animator?[] owners = new Animator?[16];
     private Clock[] clocks = new Clock[16];
@@ -238,6 +244,11 @@ public sealed class AnimationSystem : EngineSystem
     /// </remarks>
     private void Scan(int i)
     {
+        if (i + GroupAhead < used)
+        {
+            WarmGroup(i + GroupAhead);
+        }
+
         ref var c = ref clocks[i];
         var full = !c.Parked;
         if (!full && !c.Holds)
@@ -288,6 +299,25 @@ public sealed class AnimationSystem : EngineSystem
                 default:
                     a.WarmSelf();
                     break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Asks for the render list's copy of the group that <see cref="Scan"/> will read for slot
+    /// <paramref name="i"/>: the copies of a crowd's groups lie in the order the groups joined
+    /// that list, not in the animators' order, so each read is a jump the hardware cannot
+    /// see coming. A hint only.
+    /// </summary>
+    private unsafe void WarmGroup(int i)
+    {
+        ref var c = ref clocks[i];
+        if (Sse.IsSupported && c.Parked && !c.Holds && groupLists[i] is { } list)
+        {
+            var entries = list.Entries;
+            if ((uint)c.GroupSlot < (uint)entries.Length)
+            {
+                Sse.Prefetch0(Unsafe.AsPointer(ref entries[c.GroupSlot]));
             }
         }
     }

@@ -34,8 +34,15 @@ public sealed partial class Animator
         }
     }
 
-    /// <summary>Asks for the transforms the rig places.</summary>
-    internal void WarmTransforms() => rig?.WarmTransforms();
+    /// <summary>Asks for the transforms the rig places, and the object's component list (whose count tells whether the rig and handlers are still those found).</summary>
+    internal void WarmTransforms()
+    {
+        rig?.WarmTransforms();
+        if (IsAlive)
+        {
+            Prefetch.Object(GameObject.components);
+        }
+    }
 
     private void Evaluate(float deltaTime)
     {
