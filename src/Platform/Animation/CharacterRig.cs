@@ -35,6 +35,10 @@ public sealed class CharacterRig : Component
 
     private PartTransforms parts;
     private Layout? layout;
+
+    // The array in which the render system watches the parts' versions, as a part reported it
+    // at the last apply: each placement writes there too, so it is asked for with the parts.
+    private int[]? versionsSeen;
     private readonly Vector3[] restInRig = new Vector3[Pose.PartCount];
     private Transform? model;
 
@@ -193,6 +197,8 @@ public sealed class CharacterRig : Component
         {
             Prefetch.Lines(parts[i], 3);
         }
+
+        Prefetch.Object(versionsSeen);
     }
 
     /// <summary>Places the parts at their rest placement plus the pose's offsets.</summary>
@@ -240,6 +246,7 @@ public sealed class CharacterRig : Component
             }
 
             Place(t, Vector3.Transform(d.RestPosition[i], r) + shift, r * d.RestRotation[i]);
+            versionsSeen = t.VersionSink ?? versionsSeen;
         }
     }
 
