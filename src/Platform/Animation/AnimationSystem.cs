@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -22,6 +25,9 @@ public sealed class AnimationSystem : EngineSystem
     // chain of objects at each full pass before it (see WarmAhead).
     private const int WarmDepth = 3;
     private const int AheadMask = 7;
+
+    // How many slots ahead of the scan the render list's copy of a parked group is asked for.
+    private const int GroupAhead = 16;
 
     private Animator?[] owners = new Animator?[16];
     private Clock[] clocks = new Clock[16];
@@ -238,6 +244,11 @@ public sealed class AnimationSystem : EngineSystem
     /// </remarks>
     private void Scan(int i)
     {
+        if (i + GroupAhead < used)
+        {
+            WarmGroup(i + GroupAhead);
+        }
+
         ref var c = ref clocks[i];
         var full = !c.Parked;
         if (!full && !c.Holds)
@@ -292,6 +303,25 @@ public sealed class AnimationSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Asks for the render list's copy of the group that <see cref="Scan"/> will read for slot
+    /// <paramref name="i"/>: the copies of a crowd's groups lie in the order the groups joined
+    /// that list, not in the animators' order, so each read is a jump the hardware cannot
+    /// see coming. A hint only.
+    /// </summary>
+    private unsafe void WarmGroup(int i)
+    {
+        ref var c = ref clocks[i];
+        if (Sse.IsSupported && c.Parked && !c.Holds && groupLists[i] is { } list)
+        {
+            var entries = list.Entries;
+            if ((uint)c.GroupSlot < (uint)entries.Length)
+            {
+                Sse.Prefetch0(Unsafe.AsPointer(ref entries[c.GroupSlot]));
+            }
+        }
+    }
+
     /// <summary>The parked animator's view group answer, <see cref="Rendering.CullGroup.IsVisible"/>, from the render system's copy where it can.</summary>
     private bool IsGroupVisible(int i, ref Clock c)
     {
@@ -311,6 +341,30 @@ public sealed class AnimationSystem : EngineSystem
 
         groupLists[i] = group.Listed;
         c.GroupSlot = group.Slot;
+        return group.IsVisible;
+    }
+
+    /// <summary>
+    /// <see cref="Rendering.CullGroup.IsVisible"/>, read from the render system's copy at the
+    /// place the group last had in its list (<paramref name="list"/>, <paramref name="slot"/>,
+    /// found again after the group moved or left): the copies are packed side by side, where
+    /// the group itself would be one more trip to memory for every model in view. The group is
+    /// read only to tell an unseen group from a disabled one.
+    /// </summary>
+    internal static bool ReadGroup(Rendering.CullGroup group, ref Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? list, ref int slot)
+    {
+        if (list is { } known)
+        {
+            var entries = known.Entries;
+            var at = slot;
+            if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
+            {
+                return entries[at].Data.Visible || !group.Enabled;
+            }
+        }
+
+        list = group.Listed;
+        slot = group.Slot;
         return group.IsVisible;
     }
 

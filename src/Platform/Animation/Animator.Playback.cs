@@ -7,6 +7,14 @@ public sealed partial class Animator
 {
     private Rendering.CullGroup? cullGroup;
 
+    // Where the view group's answer was last found in the render system's list of groups (see
+    // AnimationSystem.ReadGroup): a pass in view reads it there rather than from the group.
+    private Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? cullList;
+    private int cullSlot = -1;
+
+    // The look-at handlers found with the components: read every pass, without fetching the list.
+    private int ikHandlerCount;
+
     // The steps of the animation system's fetching ahead (AnimationSystem.WarmAhead), furthest
     // first: each reads only what the step before asked for, and asks for the next link.
 
@@ -19,17 +27,22 @@ public sealed partial class Animator
         Prefetch.Object(floats);
         rig?.Warm();
         pose.Warm();
-        Prefetch.Object(cullGroup);
         Prefetch.Object(parameterView);
-        Prefetch.Object(ikHandlers);
         if (IsAlive)
         {
             Prefetch.Object(GameObject);
         }
     }
 
-    /// <summary>Asks for the transforms the rig places.</summary>
-    internal void WarmTransforms() => rig?.WarmTransforms();
+    /// <summary>Asks for the transforms the rig places, and the object's component list (whose count tells whether the rig and handlers are still those found).</summary>
+    internal void WarmTransforms()
+    {
+        rig?.WarmTransforms();
+        if (IsAlive)
+        {
+            Prefetch.Object(GameObject.components);
+        }
+    }
 
     private void Evaluate(float deltaTime)
     {
@@ -58,7 +71,7 @@ public sealed partial class Animator
             }
 
             CheckTransitions();
-            if (cullGroup is { IsVisible: false } && cullingMode != AnimatorCullingMode.AlwaysAnimate)
+            if (cullGroup is { } group && !AnimationSystem.ReadGroup(group, ref cullList, ref cullSlot) && cullingMode != AnimatorCullingMode.AlwaysAnimate)
             {
                 // Out of view: nobody sees the pose, so it is left for the first pass back in view.
                 poseDirty = true;
@@ -155,7 +168,7 @@ public sealed partial class Animator
         // Cheap reads first: most animators that get here are in view, posed (poseDirty is off),
         // in a loop or a one-shot still playing (its time under 1).
         var held = !poseDirty;
-        if ((held && !(current.Normalized >= 1f && lookAtWeight <= 0f && ikHandlers.Count == 0))
+        if ((held && !(current.Normalized >= 1f && lookAtWeight <= 0f && ikHandlerCount == 0))
             || clockParked || inTransition || transitionsDirty || current.Fresh || system is null || Slot < 0
             || cullGroup is not { } group || cullingModeValue == AnimatorCullingMode.AlwaysAnimate || !IsAlive || !EnsureBound()
             || inTransition || transitionsDirty)
@@ -451,6 +464,7 @@ public sealed partial class Animator
         componentCountSeen = count;
         ikHandlers.Clear();
         GameObject.GetComponents(ikHandlers);
+        ikHandlerCount = ikHandlers.Count;
         if (!rigAssigned || rigGone)
         {
             rigAssigned = false;
@@ -461,7 +475,7 @@ public sealed partial class Animator
     private void ApplyPose(bool advanced)
     {
         var r = FindRig();
-        var handlers = ikHandlers.Count > 0;
+        var handlers = ikHandlerCount > 0;
         if (r is null && !handlers)
         {
             poseDirty = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 
 namespace Engine.Animation;
@@ -23,18 +24,23 @@ public sealed class CharacterRig : Component
 
     private static readonly string[] PartNames = ["Body", "Head", "ArmL", "ArmR", "LegL", "LegR", "Weapon"];
 
-    // What Apply reads is held in the rig itself rather than in arrays of their own: a pass in
-    // view reads all of it, and one object is one fetch from memory instead of one per array.
+    // Rests, joints and links, as found by the last bind. A crowd built from a few models binds
+    // to a few distinct layouts, and rigs with the same one share it (see Share): a pass in view
+    // reads all of it, and one layout warm for the whole crowd saves every rig's pass the fetch
+    // of its own copy.
+    private static readonly Dictionary<int, Layout> Shared = [];
+    private static readonly Lock SharedGate = new();
+    private static int sharedCount;
+    private const int MaxShared = 256;
+
     private PartTransforms parts;
-    private PartVectors restPosition;
-    private PartRotations restRotation;
-    private PartVectors pivot;
-    private PartLinks followParent;
-    private PartFlags takesRoot;
+    private Layout? layout;
+
+    // The array in which the render system watches the parts' versions, as a part reported it
+    // at the last apply: each placement writes there too, so it is asked for with the parts.
+    private int[]? versionsSeen;
     private readonly Vector3[] restInRig = new Vector3[Pose.PartCount];
     private Transform? model;
-    private Vector3 modelRestPosition;
-    private Quaternion modelRestRotation = Quaternion.Identity;
 
     public bool IsBound { get; private set; }
 
@@ -75,7 +81,8 @@ public sealed class CharacterRig : Component
             return false;
         }
 
-        for (var p = followParent[i]; p >= 0; p = followParent[p])
+        ref readonly var d = ref layout!.Data;
+        for (var p = d.FollowParent[i]; p >= 0; p = d.FollowParent[p])
         {
             if (p == (int)RigPart.Body)
             {
@@ -98,27 +105,30 @@ public sealed class CharacterRig : Component
         }
 
         var root = Transform;
+        var d = default(LayoutData);
+        d.ModelRestRotation = Quaternion.Identity;
         model = root.FindDeep(ModelName);
         if (model is not null)
         {
-            modelRestPosition = model.LocalPosition;
-            modelRestRotation = model.LocalRotation;
+            d.ModelRestPosition = model.LocalPosition;
+            d.ModelRestRotation = model.LocalRotation;
         }
 
         for (var i = 0; i < Pose.PartCount; i++)
         {
             var t = root.FindDeep(PartNames[i]);
             parts[i] = t;
-            followParent[i] = -1;
+            d.FollowParent[i] = -1;
             if (t is null)
             {
                 continue;
             }
 
-            restPosition[i] = t.LocalPosition;
-            restRotation[i] = t.LocalRotation;
+            d.RestPosition[i] = t.LocalPosition;
+            d.RestRotation[i] = t.LocalRotation;
+            d.Present |= 1 << i;
             restInRig[i] = root.InverseTransformPoint(t.Position);
-            pivot[i] = FindPivot(t, (RigPart)i);
+            d.Pivot[i] = FindPivot(t, (RigPart)i);
         }
 
         for (var i = 0; i < Pose.PartCount; i++)
@@ -137,12 +147,16 @@ public sealed class CharacterRig : Component
             };
             if ((int)leader >= 0 && parts[(int)leader] is { } lead && ReferenceEquals(lead.Parent, t.Parent))
             {
-                followParent[i] = (int)leader;
+                d.FollowParent[i] = (int)leader;
             }
 
-            takesRoot[i] = model is null && !InsideAnotherPart(t, root);
+            if (model is null && !InsideAnotherPart(t, root))
+            {
+                d.TakesRoot |= 1 << i;
+            }
         }
 
+        layout = Share(in d);
         MeasureBody();
         IsBound = true;
     }
@@ -155,33 +169,36 @@ public sealed class CharacterRig : Component
             return;
         }
 
+        ref readonly var d = ref layout!.Data;
         if (model is not null && model.GameObject.IsAlive)
         {
-            model.LocalPosition = modelRestPosition;
-            model.LocalRotation = modelRestRotation;
+            model.LocalPosition = d.ModelRestPosition;
+            model.LocalRotation = d.ModelRestRotation;
         }
 
         for (var i = 0; i < Pose.PartCount; i++)
         {
             if (parts[i] is { } t && t.GameObject.IsAlive)
             {
-                t.LocalPosition = restPosition[i];
-                t.LocalRotation = restRotation[i];
+                t.LocalPosition = d.RestPosition[i];
+                t.LocalRotation = d.RestRotation[i];
             }
         }
     }
 
     /// <summary>Asks for the rig's memory, which <see cref="Apply"/> reads all of (a hint, see the animation system's fetching ahead).</summary>
-    internal void Warm() => Prefetch.Lines(this, 9);
+    internal void Warm() => Prefetch.Lines(this, 4);
 
     /// <summary>Asks for the parts' transforms, which a pass in view is about to place.</summary>
     internal void WarmTransforms()
     {
-        Prefetch.Object(model);
+        Prefetch.Lines(model, 3);
         for (var i = 0; i < Pose.PartCount; i++)
         {
-            Prefetch.Object(parts[i]);
+            Prefetch.Lines(parts[i], 3);
         }
+
+        Prefetch.Object(versionsSeen);
     }
 
     /// <summary>Places the parts at their rest placement plus the pose's offsets.</summary>
@@ -192,13 +209,14 @@ public sealed class CharacterRig : Component
         // Each placement reads and writes a transform of its own, scattered over the heap: ask
         // for them all first, so their waits overlap instead of following one another.
         WarmTransforms();
+        ref readonly var d = ref layout!.Data;
         Span<Quaternion> chainRotation = stackalloc Quaternion[Pose.PartCount];
         Span<Vector3> chainShift = stackalloc Vector3[Pose.PartCount];
         var rootRotation = pose.RootRotation;
         var rootShift = pose.RootPosition;
         if (model is not null)
         {
-            Place(model, Vector3.Transform(modelRestPosition, rootRotation) + rootShift, rootRotation * modelRestRotation);
+            Place(model, Vector3.Transform(d.ModelRestPosition, rootRotation) + rootShift, rootRotation * d.ModelRestRotation);
         }
 
         for (var i = 0; i < Pose.PartCount; i++)
@@ -211,8 +229,8 @@ public sealed class CharacterRig : Component
 
             // The part's offset as a rigid move of its parent space: turn about the joint, then shift.
             var r = pose.GetRotation((RigPart)i);
-            var shift = pivot[i] - Vector3.Transform(pivot[i], r) + pose.GetPosition((RigPart)i);
-            var lead = followParent[i];
+            var shift = d.Pivot[i] - Vector3.Transform(d.Pivot[i], r) + pose.GetPosition((RigPart)i);
+            var lead = d.FollowParent[i];
             if (lead >= 0)
             {
                 shift = Vector3.Transform(shift, chainRotation[lead]) + chainShift[lead];
@@ -221,13 +239,14 @@ public sealed class CharacterRig : Component
 
             chainRotation[i] = r;
             chainShift[i] = shift;
-            if (takesRoot[i])
+            if ((d.TakesRoot & (1 << i)) != 0)
             {
                 shift = Vector3.Transform(shift, rootRotation) + rootShift;
                 r = rootRotation * r;
             }
 
-            Place(t, Vector3.Transform(restPosition[i], r) + shift, r * restRotation[i]);
+            Place(t, Vector3.Transform(d.RestPosition[i], r) + shift, r * d.RestRotation[i]);
+            versionsSeen = t.VersionSink ?? versionsSeen;
         }
     }
 
@@ -255,6 +274,38 @@ public sealed class CharacterRig : Component
         if (t.LocalPosition != position)
         {
             t.LocalPosition = position;
+        }
+    }
+
+    /// <summary>
+    /// The layout equal to <paramref name="d"/> to the bit, shared by every rig that bound to it;
+    /// past a few hundred distinct ones, a rig keeps its own.
+    /// </summary>
+    private static Layout Share(in LayoutData d)
+    {
+        var bytes = MemoryMarshal.AsBytes(new ReadOnlySpan<LayoutData>(in d));
+        var hash = new HashCode();
+        hash.AddBytes(bytes);
+        var key = hash.ToHashCode();
+        lock (SharedGate)
+        {
+            Shared.TryGetValue(key, out var first);
+            for (var l = first; l is not null; l = l.Next)
+            {
+                if (bytes.SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<LayoutData>(in l.Data))))
+                {
+                    return l;
+                }
+            }
+
+            var fresh = new Layout(d, first);
+            if (sharedCount < MaxShared)
+            {
+                Shared[key] = fresh;
+                sharedCount++;
+            }
+
+            return fresh;
         }
     }
 
@@ -326,6 +377,31 @@ public sealed class CharacterRig : Component
         }
     }
 
+    /// <summary>What a bind finds besides the parts themselves; never changed once shared.</summary>
+    private sealed class Layout(in LayoutData data, Layout? next)
+    {
+        public readonly LayoutData Data = data;
+
+        /// <summary>The next shared layout whose data hashed the same.</summary>
+        public readonly Layout? Next = next;
+    }
+
+    /// <summary>The bytes compared to share a layout (all of four-byte fields: no padding to compare).</summary>
+    private struct LayoutData
+    {
+        public PartVectors RestPosition;
+        public PartRotations RestRotation;
+        public PartVectors Pivot;
+        public PartLinks FollowParent;
+        public Vector3 ModelRestPosition;
+        public Quaternion ModelRestRotation;
+        /// <summary>One bit per part: turned with the whole rig when there is no "Model" node.</summary>
+        public int TakesRoot;
+
+        /// <summary>One bit per part found.</summary>
+        public int Present;
+    }
+
     [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
     private struct PartTransforms
     {
@@ -348,11 +424,5 @@ public sealed class CharacterRig : Component
     private struct PartLinks
     {
         private int element;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
-    private struct PartFlags
-    {
-        private bool element;
     }
 }

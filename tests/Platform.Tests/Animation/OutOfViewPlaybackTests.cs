@@ -119,6 +119,34 @@ public class OutOfViewPlaybackTests
     }
 
     [Fact]
+    public void An_animator_in_view_whose_group_moved_in_the_render_list_reads_its_own_group()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var c = Characters.Single(new LocomotionMotion(), length: 1f, loop: true);
+        var first = Character(c, culled: true, new Vector3(-2f, 0f, 10f));
+        var stays = Character(c, culled: true, new Vector3(0f, 0f, 10f));
+        var moved = Character(c, culled: true, new Vector3(2f, 0f, 10f));
+        host.RunFrames(3);
+
+        // The first group leaves the list and comes back at the end, where the moved one was.
+        var slot = moved.GetComponent<CullGroup>()!.Slot;
+        stays.GameObject.AddComponent<ReactivateLate>().Target = first.GameObject;
+        host.RunFrames(2);
+        Assert.Equal(slot, first.GetComponent<CullGroup>()!.Slot);
+
+        // Out of view, the moved one holds still while the one now in its old place moves on.
+        moved.Transform.Position = new Vector3(0f, 0f, -10f);
+        host.RunFrames(2);
+        var held = Characters.Part(moved.GameObject, RigPart.LegL).LocalRotation;
+        var walking = Characters.Part(first.GameObject, RigPart.LegL).LocalRotation;
+        host.RunFrames(3);
+        Assert.Equal(held, Characters.Part(moved.GameObject, RigPart.LegL).LocalRotation);
+        Assert.NotEqual(walking, Characters.Part(first.GameObject, RigPart.LegL).LocalRotation);
+    }
+
+    [Fact]
     public void A_finished_one_shot_in_view_holds_its_pose_parked_and_leaves_on_the_same_pass()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);

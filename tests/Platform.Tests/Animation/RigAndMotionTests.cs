@@ -155,6 +155,33 @@ public class RigAndMotionTests
         Assert.True(MathF.Abs(Characters.LowerEnd(legL).Z) < 1e-3f);
     }
 
+    [Fact]
+    public void Rigs_built_alike_pose_alike_and_one_built_otherwise_keeps_its_own_rest()
+    {
+        using var host = new HeadlessHost();
+        var rigs = new[] { "A", "Wide", "B" }.Select(n => Characters.Build(null, n).GetComponent<CharacterRig>()!).ToArray();
+        var wideArm = Characters.Part(rigs[1].GameObject, RigPart.ArmR);
+        wideArm.LocalPosition += new Vector3(0.2f, -0.1f, 0f);
+        var wideRest = wideArm.LocalPosition;
+        var swing = new Pose();
+        swing.Rotate(RigPart.ArmR, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f));
+        swing.TranslateRoot(new Vector3(0f, -0.05f, 0.1f));
+        foreach (var rig in rigs)
+        {
+            rig.Apply(swing);
+        }
+
+        for (var p = RigPart.Body; p <= RigPart.LegR; p++)
+        {
+            Assert.Equal(Characters.Part(rigs[0].GameObject, p).LocalPosition, Characters.Part(rigs[2].GameObject, p).LocalPosition);
+            Assert.Equal(Characters.Part(rigs[0].GameObject, p).LocalRotation, Characters.Part(rigs[2].GameObject, p).LocalRotation);
+        }
+
+        Assert.NotEqual(Characters.Part(rigs[0].GameObject, RigPart.ArmR).LocalPosition, wideArm.LocalPosition);
+        rigs[1].Apply(new Pose());
+        Assert.Equal(wideRest, wideArm.LocalPosition);
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0f, 0f)]
