@@ -46,13 +46,10 @@ public sealed partial class GlobalPools : Component
         InitComponentPools();
     }
 
-    // After the whole level has woken, so the pools' units can wake too.
-    protected override void Start()
-    {
-        sceneObjectPool.Warm();
-        lootsPool.Warm();
-        WarmComponentPools();
-    }
+    // After the whole level has woken, so the pooled units can wake too. Only the floating
+    // numbers: the scene-object and loot pools hold blasts and pickups whose waking would act
+    // in the level (an explosion going off at the holder), so those wake at their first use.
+    protected override void Start() => WarmComponentPools();
 
     protected override void OnEnable() => SceneManager.SceneLoaded += SceneLoaded;
 
