@@ -24,6 +24,12 @@ internal readonly struct ViewCuller
     private readonly float far;
     private readonly bool orthographic;
 
+    // How fast each test's measure changes per unit of distance: a bound that lets a point's
+    // answer stand for every point near it (see Reach).
+    private readonly float depthRate;
+    private readonly float sideRateX;
+    private readonly float sideRateY;
+
     public ViewCuller(in CameraView view, float aspect)
     {
         position = view.Position;
@@ -46,6 +52,37 @@ internal readonly struct ViewCuller
 
         secX = MathF.Sqrt(1f + (tanX * tanX));
         secY = MathF.Sqrt(1f + (tanY * tanY));
+
+        // The axes' own lengths, not 1: a rotation that is not quite a unit one stretches them.
+        depthRate = forward.Length();
+        sideRateX = right.Length() + (orthographic ? 0f : MathF.Abs(tanX) * depthRate);
+        sideRateY = up.Length() + (orthographic ? 0f : MathF.Abs(tanY) * depthRate);
+    }
+
+    /// <summary>
+    /// How far from <paramref name="center"/> every point is in view, whatever its radius: the
+    /// distance to the nearest side of the volume, worked out from how fast each test's measure
+    /// can change along the way. Zero or less (or NaN) when the point is not inside.
+    /// </summary>
+    /// <remarks>
+    /// A point within this reach passes <see cref="Sees"/> for any radius, for the tests hold
+    /// with no radius at all and the slack added to every radius is far more than the rounding
+    /// of either sum. The models in view are tested part by part; most of their parts lie well
+    /// inside, and one distance from the model's centre answers for them.
+    /// </remarks>
+    public float Reach(Vector3 center)
+    {
+        var d = center - position;
+        var z = Vector3.Dot(d, forward);
+        var x = MathF.Abs(Vector3.Dot(d, right));
+        var y = MathF.Abs(Vector3.Dot(d, up));
+        var reach = MathF.Min(z - near, far - z) / depthRate;
+        var sideX = orthographic ? tanX - x : (z * tanX) - x;
+        var sideY = orthographic ? tanY - y : (z * tanY) - y;
+        reach = MathF.Min(reach, MathF.Min(sideX / sideRateX, sideY / sideRateY));
+
+        // Kept a little short of the exact figure, for the rounding of this sum.
+        return reach * 0.999f;
     }
 
     /// <summary>Bounding radius of a unit primitive as the backend builds it, about its origin.</summary>

@@ -56,6 +56,37 @@ public sealed class ViewCullingTests
         Assert.Equal(seen ? 4 : 0, Drawn(host));
     }
 
+    // The parts of a model in view near its centre are taken as seen without their own test: one
+    // past an edge of a turned view, behind it, or with a broken matrix must still be left out.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, false, true)]
+    [InlineData(0f, 0f, 1f, 1f, 0f, false, true)]
+    [InlineData(0f, 0f, 0f, 6.2f, 0f, false, true)] // past the edge by less than its radius
+    [InlineData(0f, 0f, 0f, 8f, 0f, false, false)]
+    [InlineData(90f, 0f, 0f, -8f, 0f, false, false)]
+    [InlineData(90f, 30f, 0f, 8f, 0f, false, false)]
+    [InlineData(90f, 30f, 0f, 0f, -11f, false, false)]
+    [InlineData(90f, 30f, 0f, 0f, 0f, true, false)]
+    public void Parts_of_a_model_in_view_are_left_out_by_their_own_bounds(float yaw, float pitch, float right, float up, float ahead, bool broken, bool drawn)
+    {
+        using var host = new HeadlessHost();
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var turn = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+        camera.Transform.Rotation = turn;
+
+        var model = Model(Vector3.Transform(new Vector3(0f, 0f, 10f), turn), 2, grouped: true);
+        model.GetComponent<CullGroup>()!.radius = 20f;
+        var part = model.Transform.GetChild(1);
+        part.LocalPosition = Vector3.Transform(new Vector3(right, up, ahead), turn);
+        if (broken)
+        {
+            part.LocalRotation = new Quaternion(float.NaN, 0f, 0f, 1f);
+        }
+
+        Assert.Equal(drawn ? 2 : 1, Drawn(host));
+    }
+
     [Fact]
     public void A_group_follows_its_model_and_a_disabled_group_culls_nothing()
     {
