@@ -382,10 +382,12 @@ public sealed class RenderSystem : EngineSystem
         {
             if (cull && i + Ahead < blobs.Length)
             {
-                ref readonly var next = ref blobs[i + Ahead].Data;
-                if (next.GroupNote < 0 || notes[next.GroupNote].HiddenFrame != frameNumber || !next.Known || !next.Watched || versions[i + Ahead] != next.SeenVersion)
+                // A shadow on the object of a model out of view is left out without a look at its transform.
+                ref readonly var ahead = ref blobs[i + Ahead];
+                ref readonly var next = ref ahead.Data;
+                if (next.GroupNote < 0 || notes[next.GroupNote].HiddenFrame != frameNumber || !(ReferenceEquals(ahead.Transform, notes[next.GroupNote].Root) || (next.Known && next.Watched && versions[i + Ahead] == next.SeenVersion)))
                 {
-                    PrefetchPlacement(blobs[i + Ahead].Transform);
+                    PrefetchPlacement(ahead.Transform);
                 }
             }
 
@@ -584,20 +586,26 @@ public sealed class RenderSystem : EngineSystem
         /// </remarks>
         public readonly bool Hides(in ViewCuller culler, Transform shadow, ref BlobShadow.Settings s, int version)
         {
-            if (!s.Watched || !s.Known || version != s.SeenVersion)
+            // A shadow on the root itself (a character's) lies where the root is, however it
+            // moved: nothing of its transform is read.
+            var onRoot = ReferenceEquals(shadow, Root);
+            if (!onRoot)
             {
-                s.SeenVersion = shadow.LocalVersion;
-                s.Kind = ReferenceEquals(shadow, Root) ? (byte)0 : ReferenceEquals(shadow.Parent, Root) ? (byte)1 : (byte)2;
-                s.Offset = s.Kind == 1 ? shadow.LocalPosition.Length() : 0f;
-                s.Known = true;
+                if (!s.Watched || !s.Known || version != s.SeenVersion)
+                {
+                    s.SeenVersion = shadow.LocalVersion;
+                    s.Kind = ReferenceEquals(shadow.Parent, Root) ? (byte)1 : (byte)2;
+                    s.Offset = s.Kind == 1 ? shadow.LocalPosition.Length() : 0f;
+                    s.Known = true;
+                }
+
+                if (s.Kind == 2)
+                {
+                    return false;
+                }
             }
 
-            if (s.Kind == 2)
-            {
-                return false;
-            }
-
-            var reach = s.Kind == 0 ? 0f : s.Offset * Stretch;
+            var reach = onRoot ? 0f : s.Offset * Stretch;
 
             if (!(s.Radius >= 0f) || !float.IsFinite(reach))
             {
