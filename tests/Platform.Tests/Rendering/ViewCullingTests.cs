@@ -186,6 +186,25 @@ public sealed class ViewCullingTests
         Assert.Equal(1, host.Graphics.LastFrame!.Shadows.Count);
     }
 
+    // A shadow on the object of a model out of view lies wherever the object moved to since.
+    [Fact]
+    public void A_shadow_on_a_hovering_model_out_of_view_follows_the_model()
+    {
+        using var host = WithCamera();
+        var model = Model(new Vector3(0f, 20f, 10f), 1, grouped: true);
+        model.AddComponent<BlobShadow>();
+        float[] aheads = [10f, -10f, 12f];
+        int[] drawn = [1, 0, 1];
+        for (var i = 0; i < aheads.Length; i++)
+        {
+            model.Transform.Position = new Vector3(0f, 20f, aheads[i]);
+            Assert.Equal(0, Drawn(host));
+            Assert.Equal(drawn[i], host.Graphics.LastFrame!.Shadows.Count);
+        }
+
+        Assert.Equal(new Vector3(0f, 0.02f, 12f), host.Graphics.LastFrame!.Shadows[0].Position);
+    }
+
     // A shadow under a model out of view keeps where it lies from the model while its transform
     // stays the same: a shadow leaving the list ahead of it, a move or a new parent must still show.
     [Fact]
