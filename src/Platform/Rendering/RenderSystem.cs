@@ -436,7 +436,7 @@ public sealed class RenderSystem : EngineSystem
     private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler, Vector3 center, float nearSquared)
     {
         // Run-time meshes may be reshaped at any time without a bound to go by: always drawn.
-        if (cull && r.Mesh is null && !Near(world, center, nearSquared) && !culler.Sees(world.Translation, ViewCuller.PrimitiveRadius(r.Shape) * ViewCuller.MaxScale(world)))
+        if (cull && r.Mesh is null && !Seen(r.Shape, world, culler, center, nearSquared))
         {
             return;
         }
@@ -459,23 +459,26 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// Whether a part lies within <paramref name="nearSquared"/> of <paramref name="center"/>,
-    /// where <see cref="ViewCuller.Reach"/> found everything in view. A part whose matrix holds a
-    /// NaN fails its own test, so it is left to that test.
+    /// Whether a primitive part passes <see cref="ViewCuller.Sees"/> with the bound its matrix
+    /// gives it, found the cheap way where that gives the same answer: a part within
+    /// <paramref name="nearSquared"/> of <paramref name="center"/>, where
+    /// <see cref="ViewCuller.Reach"/> found everything in view, is seen whatever its bound, for
+    /// the test only grows kinder with the radius. A matrix that holds a NaN fails the test,
+    /// and is left to it.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool Near(in Matrix4x4 world, Vector3 center, float nearSquared)
+    private static bool Seen(PrimitiveShape shape, in Matrix4x4 world, in ViewCuller culler, Vector3 center, float nearSquared)
     {
+        var squaredScale = ViewCuller.MaxSquaredScale(world);
         var dx = world.M41 - center.X;
         var dy = world.M42 - center.Y;
         var dz = world.M43 - center.Z;
-        if (!((dx * dx) + (dy * dy) + (dz * dz) <= nearSquared))
+        if ((dx * dx) + (dy * dy) + (dz * dz) <= nearSquared && !float.IsNaN(squaredScale))
         {
-            return false;
+            return true;
         }
 
-        var sum = world.M11 + world.M12 + world.M13 + world.M21 + world.M22 + world.M23 + world.M31 + world.M32 + world.M33;
-        return !float.IsNaN(sum);
+        return culler.SeesScaled(world.Translation, ViewCuller.PrimitiveRadius(shape), squaredScale);
     }
 
     private void AddLabels(RenderFrame frame)

@@ -87,6 +87,45 @@ public sealed class ViewCullingTests
         Assert.Equal(drawn ? 2 : 1, Drawn(host));
     }
 
+    // The shortcuts answer as the full test would, to the bit, near the edges of the view too:
+    // a part scaled by its matrix, with the root left out where the answer does not hang on it,
+    // and every point within a centre's reach.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_culler_shortcuts_answer_as_its_full_test(bool orthographic)
+    {
+        var view = new CameraView
+        {
+            Position = new Vector3(1f, 12f, -20f),
+            Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.6f, 0f),
+            FieldOfView = 50f,
+            Near = 0.3f,
+            Far = 80f,
+            Orthographic = orthographic,
+            OrthographicSize = 9f,
+        };
+        var culler = new ViewCuller(view, 9f / 16f);
+        var random = new Random(7);
+        float[] scales = [0f, 1e-4f, 0.25f, 1f, 1.0000001f, 3f, 400f, float.PositiveInfinity, float.NaN];
+        for (var i = 0; i < 20_000; i++)
+        {
+            var at = view.Position + Vector3.Transform(new Vector3(Spread(random, 40f), Spread(random, 40f), Spread(random, 100f)), view.Rotation);
+            var squared = scales[i % scales.Length];
+            var unit = ViewCuller.PrimitiveRadius((PrimitiveShape)(i % 5));
+            Assert.Equal(culler.Sees(at, unit * MathF.Sqrt(squared)), culler.SeesScaled(at, unit, squared));
+
+            var reach = culler.Reach(at);
+            if (reach > 0f)
+            {
+                var offset = Vector3.Normalize(new Vector3(Spread(random, 1f), Spread(random, 1f), Spread(random, 1f)));
+                Assert.True(culler.Sees(at + (offset * reach), 0f));
+            }
+        }
+    }
+
+    private static float Spread(Random random, float half) => ((float)random.NextDouble() * 2f - 1f) * half;
+
     [Fact]
     public void A_group_follows_its_model_and_a_disabled_group_culls_nothing()
     {
