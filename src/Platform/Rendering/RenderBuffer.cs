@@ -29,13 +29,18 @@ public sealed class RenderBuffer<T> where T : struct
     }
 
     /// <summary>Appends an item left as it is in the buffer (an old frame's), for the caller to fill every field of.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal ref T AddSlot()
     {
         if (Count == items.Length)
         {
-            Array.Resize(ref items, items.Length * 2);
+            Grow();
         }
 
         return ref items[Count++];
     }
+
+    // Apart from the add, so that the add itself is small enough to be inlined in the draw loops.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Grow() => Array.Resize(ref items, items.Length * 2);
 }

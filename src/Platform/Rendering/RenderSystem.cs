@@ -23,8 +23,10 @@ public sealed class RenderSystem : EngineSystem
     // crowd lie scattered over the heap, and one by one each test would mostly wait on memory.
     private const int Ahead = 16;
 
-    // The groups found in view this frame, by their place in the list.
+    // The groups found in view this frame, by their place in the list, and where the centre of
+    // each one's sphere was found.
     private int[] drawnGroups = new int[256];
+    private Vector3[] drawnCenters = new Vector3[256];
 
     // What each frame's group pass learned, by a group's note id, for the shadows beneath the
     // group: most of a crowd's shadows lie under models out of view, and with these notes they
@@ -282,7 +284,7 @@ public sealed class RenderSystem : EngineSystem
                 PrefetchPlacement(loose[i + Ahead].Transform);
             }
 
-            AddDraw(frame, loose[i].Data, loose[i].Transform.LocalToWorldMatrix, cull, culler);
+            AddDraw(frame, loose[i].Data, loose[i].Transform.LocalToWorldMatrix, cull, culler, default, -1f);
         }
 
         // The spheres first, in one tight pass over the list, then the models in view.
@@ -290,6 +292,7 @@ public sealed class RenderSystem : EngineSystem
         if (drawnGroups.Length < listed.Length)
         {
             drawnGroups = new int[Math.Max(listed.Length, drawnGroups.Length * 2)];
+            drawnCenters = new Vector3[drawnGroups.Length];
         }
 
         var drawnCount = 0;
@@ -302,7 +305,9 @@ public sealed class RenderSystem : EngineSystem
             }
 
             ref var entry = ref listed[g];
-            if (cull && entry.Data.Enabled && !entry.Data.SeenBy(culler, frameNumber, entry.Transform, out var tested, out var root))
+            var tested = false;
+            var root = default(Vector3);
+            if (cull && entry.Data.Enabled && !entry.Data.SeenBy(culler, frameNumber, entry.Transform, out tested, out root))
             {
                 ref var note = ref notes[entry.Data.NoteId];
                 if (tested && note.Shadows > 0)
@@ -313,6 +318,9 @@ public sealed class RenderSystem : EngineSystem
                 continue;
             }
 
+            // A centre not looked up this frame (no test, or the answer was already known) is
+            // marked unknown, and the model's parts are then tested one by one.
+            drawnCenters[drawnCount] = tested ? root + entry.Data.Center : new Vector3(float.NaN);
             drawnGroups[drawnCount++] = g;
         }
 
@@ -349,16 +357,21 @@ public sealed class RenderSystem : EngineSystem
             var parts = entry.Item.Parts;
             var following = d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item : null;
             parts.Update(entry.Transform, members, following?.Parts);
+
+            // Parts this near the sphere's centre are in view without their own test.
+            var center = drawnCenters[d];
+            var reach = cull ? culler.Reach(center) : 0f;
+            var near = reach > 0f ? reach * reach : -1f;
             for (var i = 0; i < members.Length; i++)
             {
                 var node = parts.NodeOf(i);
                 if (node >= 0)
                 {
-                    AddDraw(frame, members[i].Data, parts.WorldOf(node), cull, culler);
+                    AddDraw(frame, members[i].Data, parts.WorldOf(node), cull, culler, center, near);
                 }
                 else
                 {
-                    AddDraw(frame, members[i].Data, members[i].Transform.LocalToWorldMatrix, cull, culler);
+                    AddDraw(frame, members[i].Data, members[i].Transform.LocalToWorldMatrix, cull, culler, center, near);
                 }
             }
         }
@@ -369,10 +382,12 @@ public sealed class RenderSystem : EngineSystem
         {
             if (cull && i + Ahead < blobs.Length)
             {
-                ref readonly var next = ref blobs[i + Ahead].Data;
-                if (next.GroupNote < 0 || notes[next.GroupNote].HiddenFrame != frameNumber || !next.Known || !next.Watched || versions[i + Ahead] != next.SeenVersion)
+                // A shadow on the object of a model out of view is left out without a look at its transform.
+                ref readonly var ahead = ref blobs[i + Ahead];
+                ref readonly var next = ref ahead.Data;
+                if (next.GroupNote < 0 || notes[next.GroupNote].HiddenFrame != frameNumber || !(ReferenceEquals(ahead.Transform, notes[next.GroupNote].Root) || (next.Known && next.Watched && versions[i + Ahead] == next.SeenVersion)))
                 {
-                    PrefetchPlacement(blobs[i + Ahead].Transform);
+                    PrefetchPlacement(ahead.Transform);
                 }
             }
 
@@ -418,10 +433,10 @@ public sealed class RenderSystem : EngineSystem
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler)
+    private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler, Vector3 center, float nearSquared)
     {
         // Run-time meshes may be reshaped at any time without a bound to go by: always drawn.
-        if (cull && r.Mesh is null && !culler.Sees(world.Translation, ViewCuller.PrimitiveRadius(r.Shape) * ViewCuller.MaxScale(world)))
+        if (cull && r.Mesh is null && !Seen(r.Shape, world, culler, center, nearSquared))
         {
             return;
         }
@@ -430,10 +445,40 @@ public sealed class RenderSystem : EngineSystem
         ref var draw = ref frame.Meshes.AddSlot();
         draw.World = world;
         draw.Shape = r.Shape;
-        draw.Mesh = r.Mesh;
+
+        // Mostly the same mesh (none) as the old frame's draw in this slot: the store, and the
+        // write barrier a reference stored into the heap pays, are then left out.
+        if (!ReferenceEquals(draw.Mesh, r.Mesh))
+        {
+            draw.Mesh = r.Mesh;
+        }
+
         draw.Color = r.Color;
         draw.Overlay = r.Overlay;
         draw.Unlit = r.Unlit;
+    }
+
+    /// <summary>
+    /// Whether a primitive part passes <see cref="ViewCuller.Sees"/> with the bound its matrix
+    /// gives it, found the cheap way where that gives the same answer: a part within
+    /// <paramref name="nearSquared"/> of <paramref name="center"/>, where
+    /// <see cref="ViewCuller.Reach"/> found everything in view, is seen whatever its bound, for
+    /// the test only grows kinder with the radius. A matrix that holds a NaN fails the test,
+    /// and is left to it.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Seen(PrimitiveShape shape, in Matrix4x4 world, in ViewCuller culler, Vector3 center, float nearSquared)
+    {
+        var squaredScale = ViewCuller.MaxSquaredScale(world);
+        var dx = world.M41 - center.X;
+        var dy = world.M42 - center.Y;
+        var dz = world.M43 - center.Z;
+        if ((dx * dx) + (dy * dy) + (dz * dz) <= nearSquared && !float.IsNaN(squaredScale))
+        {
+            return true;
+        }
+
+        return culler.SeesScaled(world.Translation, ViewCuller.PrimitiveRadius(shape), squaredScale);
     }
 
     private void AddLabels(RenderFrame frame)
@@ -544,20 +589,26 @@ public sealed class RenderSystem : EngineSystem
         /// </remarks>
         public readonly bool Hides(in ViewCuller culler, Transform shadow, ref BlobShadow.Settings s, int version)
         {
-            if (!s.Watched || !s.Known || version != s.SeenVersion)
+            // A shadow on the root itself (a character's) lies where the root is, however it
+            // moved: nothing of its transform is read.
+            var onRoot = ReferenceEquals(shadow, Root);
+            if (!onRoot)
             {
-                s.SeenVersion = shadow.LocalVersion;
-                s.Kind = ReferenceEquals(shadow, Root) ? (byte)0 : ReferenceEquals(shadow.Parent, Root) ? (byte)1 : (byte)2;
-                s.Offset = s.Kind == 1 ? shadow.LocalPosition.Length() : 0f;
-                s.Known = true;
+                if (!s.Watched || !s.Known || version != s.SeenVersion)
+                {
+                    s.SeenVersion = shadow.LocalVersion;
+                    s.Kind = ReferenceEquals(shadow.Parent, Root) ? (byte)1 : (byte)2;
+                    s.Offset = s.Kind == 1 ? shadow.LocalPosition.Length() : 0f;
+                    s.Known = true;
+                }
+
+                if (s.Kind == 2)
+                {
+                    return false;
+                }
             }
 
-            if (s.Kind == 2)
-            {
-                return false;
-            }
-
-            var reach = s.Kind == 0 ? 0f : s.Offset * Stretch;
+            var reach = onRoot ? 0f : s.Offset * Stretch;
 
             if (!(s.Radius >= 0f) || !float.IsFinite(reach))
             {

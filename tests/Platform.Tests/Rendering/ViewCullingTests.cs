@@ -56,6 +56,76 @@ public sealed class ViewCullingTests
         Assert.Equal(seen ? 4 : 0, Drawn(host));
     }
 
+    // The parts of a model in view near its centre are taken as seen without their own test: one
+    // past an edge of a turned view, behind it, or with a broken matrix must still be left out.
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0f, false, true)]
+    [InlineData(0f, 0f, 1f, 1f, 0f, false, true)]
+    [InlineData(0f, 0f, 0f, 6.2f, 0f, false, true)] // past the edge by less than its radius
+    [InlineData(0f, 0f, 0f, 8f, 0f, false, false)]
+    [InlineData(90f, 0f, 0f, -8f, 0f, false, false)]
+    [InlineData(90f, 30f, 0f, 8f, 0f, false, false)]
+    [InlineData(90f, 30f, 0f, 0f, -11f, false, false)]
+    [InlineData(90f, 30f, 0f, 0f, 0f, true, false)]
+    public void Parts_of_a_model_in_view_are_left_out_by_their_own_bounds(float yaw, float pitch, float right, float up, float ahead, bool broken, bool drawn)
+    {
+        using var host = new HeadlessHost();
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var turn = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+        camera.Transform.Rotation = turn;
+
+        var model = Model(Vector3.Transform(new Vector3(0f, 0f, 10f), turn), 2, grouped: true);
+        model.GetComponent<CullGroup>()!.radius = 20f;
+        var part = model.Transform.GetChild(1);
+        part.LocalPosition = Vector3.Transform(new Vector3(right, up, ahead), turn);
+        if (broken)
+        {
+            part.LocalRotation = new Quaternion(float.NaN, 0f, 0f, 1f);
+        }
+
+        Assert.Equal(drawn ? 2 : 1, Drawn(host));
+    }
+
+    // The shortcuts answer as the full test would, to the bit, near the edges of the view too:
+    // a part scaled by its matrix, with the root left out where the answer does not hang on it,
+    // and every point within a centre's reach.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_culler_shortcuts_answer_as_its_full_test(bool orthographic)
+    {
+        var view = new CameraView
+        {
+            Position = new Vector3(1f, 12f, -20f),
+            Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.6f, 0f),
+            FieldOfView = 50f,
+            Near = 0.3f,
+            Far = 80f,
+            Orthographic = orthographic,
+            OrthographicSize = 9f,
+        };
+        var culler = new ViewCuller(view, 9f / 16f);
+        var random = new Random(7);
+        float[] scales = [0f, 1e-4f, 0.25f, 1f, 1.0000001f, 3f, 400f, float.PositiveInfinity, float.NaN];
+        for (var i = 0; i < 20_000; i++)
+        {
+            var at = view.Position + Vector3.Transform(new Vector3(Spread(random, 40f), Spread(random, 40f), Spread(random, 100f)), view.Rotation);
+            var squared = scales[i % scales.Length];
+            var unit = ViewCuller.PrimitiveRadius((PrimitiveShape)(i % 5));
+            Assert.Equal(culler.Sees(at, unit * MathF.Sqrt(squared)), culler.SeesScaled(at, unit, squared));
+
+            var reach = culler.Reach(at);
+            if (reach > 0f)
+            {
+                var offset = Vector3.Normalize(new Vector3(Spread(random, 1f), Spread(random, 1f), Spread(random, 1f)));
+                Assert.True(culler.Sees(at + (offset * reach), 0f));
+            }
+        }
+    }
+
+    private static float Spread(Random random, float half) => ((float)random.NextDouble() * 2f - 1f) * half;
+
     [Fact]
     public void A_group_follows_its_model_and_a_disabled_group_culls_nothing()
     {
@@ -153,6 +223,25 @@ public sealed class ViewCullingTests
         body.Transform.Position = new Vector3(0f, 0f, 10f);
         Assert.Equal(0, Drawn(host));
         Assert.Equal(1, host.Graphics.LastFrame!.Shadows.Count);
+    }
+
+    // A shadow on the object of a model out of view lies wherever the object moved to since.
+    [Fact]
+    public void A_shadow_on_a_hovering_model_out_of_view_follows_the_model()
+    {
+        using var host = WithCamera();
+        var model = Model(new Vector3(0f, 20f, 10f), 1, grouped: true);
+        model.AddComponent<BlobShadow>();
+        float[] aheads = [10f, -10f, 12f];
+        int[] drawn = [1, 0, 1];
+        for (var i = 0; i < aheads.Length; i++)
+        {
+            model.Transform.Position = new Vector3(0f, 20f, aheads[i]);
+            Assert.Equal(0, Drawn(host));
+            Assert.Equal(drawn[i], host.Graphics.LastFrame!.Shadows.Count);
+        }
+
+        Assert.Equal(new Vector3(0f, 0.02f, 12f), host.Graphics.LastFrame!.Shadows[0].Position);
     }
 
     // A shadow under a model out of view keeps where it lies from the model while its transform

@@ -96,7 +96,10 @@ public sealed class BlobShadow : Component
         /// <summary>Whether <see cref="Kind"/> and <see cref="Offset"/> hold for <see cref="SeenVersion"/>.</summary>
         public bool Known;
 
-        /// <summary>Where the shadow lies from its group's object: on it (0), on a child of it (1), or further down (2).</summary>
+        /// <summary>
+        /// Where the shadow lies from its group's object: on a child of it (1) or further down (2).
+        /// A shadow on the object itself is told by its transform alone and never learns this.
+        /// </summary>
         public byte Kind;
 
         /// <summary>The transform's version when <see cref="Kind"/> and <see cref="Offset"/> were learned.</summary>
