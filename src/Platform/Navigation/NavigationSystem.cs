@@ -74,6 +74,16 @@ public sealed class NavigationSystem : EngineSystem
     // The agents' step state and transforms, indexed by slot like the agent list.
     private AgentState[] states = [];
     private Transform?[] agentTransforms = [];
+
+    // What the step last read or wrote of each agent's transform, by slot, and the array the watched
+    // transforms write their local version into on every change: an agent whose transform nobody
+    // else moved since is read from here, without touching the scattered transform.
+    private KnownPlace[] known = [];
+    private Transform?[] knownParents = [];
+    private int[] placedVersions = [];
+    private Transform? rootLikeParent;
+    private long rootLikeStamp;
+    private bool rootLikeAnswer;
     private readonly List<NavMeshObstacle> obstacles = [];
     private readonly List<NavMeshModifierVolume> volumes = [];
     private readonly List<NavMeshAgent> pending = [];
@@ -331,11 +341,16 @@ public sealed class NavigationSystem : EngineSystem
             var size = Math.Max(16, states.Length * 2);
             Array.Resize(ref states, size);
             Array.Resize(ref agentTransforms, size);
+            Array.Resize(ref known, size);
+            Array.Resize(ref knownParents, size);
+            GrowVersions(size);
         }
 
         a.transform = a.Transform;
         states[slot] = a.TakeOwnState();
         agentTransforms[slot] = a.transform;
+        known[slot] = new KnownPlace { Watched = a.transform.TryWatchVersion(placedVersions, slot) };
+        knownParents[slot] = null;
         a.slot = slot;
         a.system = this;
         agents.Add(a);
@@ -359,6 +374,12 @@ public sealed class NavigationSystem : EngineSystem
 
         Detach(a);
         a.KeepOwnState(states[slot]);
+        var gone = agentTransforms[slot]!;
+        if (known[slot].Watched && ReferenceEquals(gone.VersionSink, placedVersions))
+        {
+            gone.VersionSink = null;
+        }
+
         var last = agents.Count - 1;
         if (slot != last)
         {
@@ -367,10 +388,18 @@ public sealed class NavigationSystem : EngineSystem
             moved.slot = slot;
             states[slot] = states[last];
             agentTransforms[slot] = agentTransforms[last];
+            known[slot] = known[last];
+            knownParents[slot] = knownParents[last];
+            placedVersions[slot] = placedVersions[last];
+            if (known[slot].Watched)
+            {
+                agentTransforms[slot]!.VersionSlot = slot;
+            }
         }
 
         agents.RemoveAt(last);
         agentTransforms[last] = null;
+        knownParents[last] = null;
         a.slot = -1;
         a.system = null;
         a.State.PlanQueued = false;
@@ -458,11 +487,14 @@ public sealed class NavigationSystem : EngineSystem
         EnsureBuffers(count);
         var transforms = agentTransforms;
         var maxRadius = 0f;
+        var versions = placedVersions;
         for (var i = 0; i < count; i++)
         {
-            if (i + PrefetchAhead < count)
+            // Only the transforms that will be read: changed since, or never known.
+            var ahead = i + PrefetchAhead;
+            if (ahead < count && (versions[ahead] != known[ahead].Version || !known[ahead].Valid))
             {
-                Prefetch.Object(transforms[i + PrefetchAhead]);
+                Prefetch.Object(transforms[ahead]);
             }
 
             ref var s = ref states[i];
@@ -475,7 +507,7 @@ public sealed class NavigationSystem : EngineSystem
                 s.Arrived = false;
             }
 
-            var p = s.UpdatePosition || !s.NextPositionKnown ? PositionOf(agentTransforms[i]!) : s.NextPosition;
+            var p = s.UpdatePosition || !s.NextPositionKnown ? Placed(i) : s.NextPosition;
             s.NextPosition = p;
             s.NextPositionKnown = true;
             var flat = new Vector2(p.X, p.Z);
@@ -527,6 +559,75 @@ public sealed class NavigationSystem : EngineSystem
     /// placed since the matrix was last built, and whoever draws or collides them builds it later.
     /// </summary>
     private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.PeekPosition();
+
+    /// <summary>
+    /// The world position of the agent in slot: the one last read or written when neither its
+    /// transform nor the parent above it changed since, otherwise read from the transform.
+    /// </summary>
+    private Vector3 Placed(int slot)
+    {
+        ref var k = ref known[slot];
+        if (k.Valid && placedVersions[slot] == k.Version && (knownParents[slot] is not { } parent || parent.PlacementStamp == k.ParentStamp))
+        {
+            return k.Position;
+        }
+
+        var t = agentTransforms[slot]!;
+        var p = PositionOf(t);
+        Remember(slot, t, p);
+        return p;
+    }
+
+    /// <summary>
+    /// Keeps the transform's world position p at its current version. Only a transform whose local
+    /// values are its world ones (a root, or under a parent placed exactly at the identity, like a
+    /// pool's holder) is kept: any other answer depends on which of its matrices were built.
+    /// </summary>
+    private void Remember(int slot, Transform t, Vector3 p)
+    {
+        ref var k = ref known[slot];
+        if (!k.Watched)
+        {
+            return;
+        }
+
+        var parent = t.Parent;
+        k.Position = p;
+        k.Version = t.LocalVersion;
+        k.ParentStamp = 0;
+        k.Valid = parent is null || RootLike(parent, out k.ParentStamp);
+        knownParents[slot] = parent;
+    }
+
+    /// <summary>Whether a parent is placed exactly at the identity, and its placement stamp; asked once for a run of agents under the same parent.</summary>
+    private bool RootLike(Transform parent, out long stamp)
+    {
+        stamp = parent.PlacementStamp;
+        if (!ReferenceEquals(parent, rootLikeParent) || stamp != rootLikeStamp)
+        {
+            rootLikeParent = parent;
+            rootLikeStamp = stamp;
+            rootLikeAnswer = parent.LocalToWorldMatrix.IsIdentity && parent.Rotation == Quaternion.Identity && parent.LossyScale == Vector3.One;
+        }
+
+        return rootLikeAnswer;
+    }
+
+    /// <summary>Grows the array the watched transforms write their versions into, and points them at the new one.</summary>
+    private void GrowVersions(int size)
+    {
+        var grown = new int[size];
+        placedVersions.AsSpan().CopyTo(grown);
+        for (var i = 0; i < agents.Count; i++)
+        {
+            if (known[i].Watched)
+            {
+                agentTransforms[i]!.VersionSink = grown;
+            }
+        }
+
+        placedVersions = grown;
+    }
 
     /// <summary>A destination key folded to 32 bits for the vector lanes of the neighbour pass (distinct for any grid under 65,599 cells a side).</summary>
     private static int CrowdKey(long key) => unchecked(((int)(key >> 32) * 65599) + (int)key);
@@ -1560,6 +1661,8 @@ public sealed class NavigationSystem : EngineSystem
                 {
                     t.Position = a.NextPosition;
                 }
+
+                Remember(i, t, PositionOf(t));
             }
         }
 
@@ -1573,8 +1676,23 @@ public sealed class NavigationSystem : EngineSystem
             {
                 var yaw = MathUtil.MoveTowardsAngle(current, wanted, MathF.Max(a.AngularSpeed, 0f) * dt);
                 t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+                Remember(i, t, PositionOf(t));
             }
         }
+    }
+
+    /// <summary>An agent transform's world position as the step last read or wrote it, and the versions it was known at.</summary>
+    private struct KnownPlace
+    {
+        public Vector3 Position;
+        public long ParentStamp;
+        public int Version;
+
+        /// <summary>Position is the transform's at Version (false: read the transform).</summary>
+        public bool Valid;
+
+        /// <summary>The transform writes its version into the system's array (another watcher may hold it instead).</summary>
+        public bool Watched;
     }
 
     /// <summary>One agent's sums over its neighbours.</summary>
