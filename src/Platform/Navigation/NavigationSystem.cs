@@ -599,6 +599,20 @@ public sealed class NavigationSystem : EngineSystem
         knownParents[slot] = parent;
     }
 
+    /// <summary><see cref="Remember"/> for a position the step itself just wrote as the local one, under parent (root-like, at stamp) or none.</summary>
+    private void Wrote(int slot, Transform t, Transform? parent, long stamp, Vector3 p)
+    {
+        ref var k = ref known[slot];
+        if (k.Watched)
+        {
+            k.Position = p;
+            k.Version = t.LocalVersion;
+            k.ParentStamp = stamp;
+            k.Valid = true;
+            knownParents[slot] = parent;
+        }
+    }
+
     /// <summary>Whether a parent is placed exactly at the identity, and its placement stamp; asked once for a run of agents under the same parent.</summary>
     private bool RootLike(Transform parent, out long stamp)
     {
@@ -1653,16 +1667,20 @@ public sealed class NavigationSystem : EngineSystem
             if (a.UpdatePosition)
             {
                 var t = agentTransforms[i]!;
-                if (t.Parent is null)
+                var parent = t.Parent;
+                var stamp = 0L;
+                if (parent is null || RootLike(parent, out stamp))
                 {
+                    // Local values are world values here: what setting the world position does,
+                    // without asking the parent again.
                     t.LocalPosition = a.NextPosition;
+                    Wrote(i, t, parent, stamp, a.NextPosition);
                 }
                 else
                 {
                     t.Position = a.NextPosition;
+                    known[i].Valid = false;
                 }
-
-                Remember(i, t, PositionOf(t));
             }
         }
 
