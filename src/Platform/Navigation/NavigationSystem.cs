@@ -75,12 +75,7 @@ public sealed class NavigationSystem : EngineSystem
     private AgentState[] states = [];
     private Transform?[] agentTransforms = [];
 
-    // What the step last read or wrote of each agent's transform, by slot, and the array the watched
-    // transforms write their local version into on every change: an agent whose transform nobody
-    // else moved since is read from here, without touching the scattered transform.
-    private KnownPlace[] known = [];
-    private Transform?[] knownParents = [];
-    private int[] placedVersions = [];
+    // The parent last asked whether it is placed at the identity, at which placement stamp, and the answer.
     private Transform? rootLikeParent;
     private long rootLikeStamp;
     private bool rootLikeAnswer;
@@ -341,16 +336,11 @@ public sealed class NavigationSystem : EngineSystem
             var size = Math.Max(16, states.Length * 2);
             Array.Resize(ref states, size);
             Array.Resize(ref agentTransforms, size);
-            Array.Resize(ref known, size);
-            Array.Resize(ref knownParents, size);
-            GrowVersions(size);
         }
 
         a.transform = a.Transform;
         states[slot] = a.TakeOwnState();
         agentTransforms[slot] = a.transform;
-        known[slot] = new KnownPlace { Watched = a.transform.TryWatchVersion(placedVersions, slot) };
-        knownParents[slot] = null;
         a.slot = slot;
         a.system = this;
         agents.Add(a);
@@ -374,12 +364,6 @@ public sealed class NavigationSystem : EngineSystem
 
         Detach(a);
         a.KeepOwnState(states[slot]);
-        var gone = agentTransforms[slot]!;
-        if (known[slot].Watched && ReferenceEquals(gone.VersionSink, placedVersions))
-        {
-            gone.VersionSink = null;
-        }
-
         var last = agents.Count - 1;
         if (slot != last)
         {
@@ -388,18 +372,10 @@ public sealed class NavigationSystem : EngineSystem
             moved.slot = slot;
             states[slot] = states[last];
             agentTransforms[slot] = agentTransforms[last];
-            known[slot] = known[last];
-            knownParents[slot] = knownParents[last];
-            placedVersions[slot] = placedVersions[last];
-            if (known[slot].Watched)
-            {
-                agentTransforms[slot]!.VersionSlot = slot;
-            }
         }
 
         agents.RemoveAt(last);
         agentTransforms[last] = null;
-        knownParents[last] = null;
         a.slot = -1;
         a.system = null;
         a.State.PlanQueued = false;
@@ -487,14 +463,11 @@ public sealed class NavigationSystem : EngineSystem
         EnsureBuffers(count);
         var transforms = agentTransforms;
         var maxRadius = 0f;
-        var versions = placedVersions;
         for (var i = 0; i < count; i++)
         {
-            // Only the transforms that will be read: changed since, or never known.
-            var ahead = i + PrefetchAhead;
-            if (ahead < count && (versions[ahead] != known[ahead].Version || !known[ahead].Valid))
+            if (i + PrefetchAhead < count)
             {
-                Prefetch.Object(transforms[ahead]);
+                Prefetch.Object(transforms[i + PrefetchAhead]);
             }
 
             ref var s = ref states[i];
@@ -507,7 +480,7 @@ public sealed class NavigationSystem : EngineSystem
                 s.Arrived = false;
             }
 
-            var p = s.UpdatePosition || !s.NextPositionKnown ? Placed(i) : s.NextPosition;
+            var p = s.UpdatePosition || !s.NextPositionKnown ? PositionOf(agentTransforms[i]!) : s.NextPosition;
             s.NextPosition = p;
             s.NextPositionKnown = true;
             var flat = new Vector2(p.X, p.Z);
@@ -561,62 +534,13 @@ public sealed class NavigationSystem : EngineSystem
     private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.PeekPosition();
 
     /// <summary>
-    /// The world position of the agent in slot: the one last read or written when neither its
-    /// transform nor the parent above it changed since, otherwise read from the transform.
+    /// Whether a parent is placed exactly at the identity (like a pool's holder), so that a child's
+    /// local values are its world ones; asked once for a run of agents under the same parent while
+    /// its placement stamp stays the same.
     /// </summary>
-    private Vector3 Placed(int slot)
+    private bool RootLike(Transform parent)
     {
-        ref var k = ref known[slot];
-        if (k.Valid && placedVersions[slot] == k.Version && (knownParents[slot] is not { } parent || parent.PlacementStamp == k.ParentStamp))
-        {
-            return k.Position;
-        }
-
-        var t = agentTransforms[slot]!;
-        var p = PositionOf(t);
-        Remember(slot, t, p);
-        return p;
-    }
-
-    /// <summary>
-    /// Keeps the transform's world position p at its current version. Only a transform whose local
-    /// values are its world ones (a root, or under a parent placed exactly at the identity, like a
-    /// pool's holder) is kept: any other answer depends on which of its matrices were built.
-    /// </summary>
-    private void Remember(int slot, Transform t, Vector3 p)
-    {
-        ref var k = ref known[slot];
-        if (!k.Watched)
-        {
-            return;
-        }
-
-        var parent = t.Parent;
-        k.Position = p;
-        k.Version = t.LocalVersion;
-        k.ParentStamp = 0;
-        k.Valid = parent is null || RootLike(parent, out k.ParentStamp);
-        knownParents[slot] = parent;
-    }
-
-    /// <summary><see cref="Remember"/> for a position the step itself just wrote as the local one, under parent (root-like, at stamp) or none.</summary>
-    private void Wrote(int slot, Transform t, Transform? parent, long stamp, Vector3 p)
-    {
-        ref var k = ref known[slot];
-        if (k.Watched)
-        {
-            k.Position = p;
-            k.Version = t.LocalVersion;
-            k.ParentStamp = stamp;
-            k.Valid = true;
-            knownParents[slot] = parent;
-        }
-    }
-
-    /// <summary>Whether a parent is placed exactly at the identity, and its placement stamp; asked once for a run of agents under the same parent.</summary>
-    private bool RootLike(Transform parent, out long stamp)
-    {
-        stamp = parent.PlacementStamp;
+        var stamp = parent.PlacementStamp;
         if (!ReferenceEquals(parent, rootLikeParent) || stamp != rootLikeStamp)
         {
             rootLikeParent = parent;
@@ -625,22 +549,6 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         return rootLikeAnswer;
-    }
-
-    /// <summary>Grows the array the watched transforms write their versions into, and points them at the new one.</summary>
-    private void GrowVersions(int size)
-    {
-        var grown = new int[size];
-        placedVersions.AsSpan().CopyTo(grown);
-        for (var i = 0; i < agents.Count; i++)
-        {
-            if (known[i].Watched)
-            {
-                agentTransforms[i]!.VersionSink = grown;
-            }
-        }
-
-        placedVersions = grown;
     }
 
     /// <summary>A destination key folded to 32 bits for the vector lanes of the neighbour pass (distinct for any grid under 65,599 cells a side).</summary>
@@ -1668,18 +1576,15 @@ public sealed class NavigationSystem : EngineSystem
             {
                 var t = agentTransforms[i]!;
                 var parent = t.Parent;
-                var stamp = 0L;
-                if (parent is null || RootLike(parent, out stamp))
+                if (parent is null || RootLike(parent))
                 {
                     // Local values are world values here: what setting the world position does,
-                    // without asking the parent again.
+                    // without asking the parent again for every agent under it.
                     t.LocalPosition = a.NextPosition;
-                    Wrote(i, t, parent, stamp, a.NextPosition);
                 }
                 else
                 {
                     t.Position = a.NextPosition;
-                    known[i].Valid = false;
                 }
             }
         }
@@ -1694,23 +1599,8 @@ public sealed class NavigationSystem : EngineSystem
             {
                 var yaw = MathUtil.MoveTowardsAngle(current, wanted, MathF.Max(a.AngularSpeed, 0f) * dt);
                 t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
-                Remember(i, t, PositionOf(t));
             }
         }
-    }
-
-    /// <summary>An agent transform's world position as the step last read or wrote it, and the versions it was known at.</summary>
-    private struct KnownPlace
-    {
-        public Vector3 Position;
-        public long ParentStamp;
-        public int Version;
-
-        /// <summary>Position is the transform's at Version (false: read the transform).</summary>
-        public bool Valid;
-
-        /// <summary>The transform writes its version into the system's array (another watcher may hold it instead).</summary>
-        public bool Watched;
     }
 
     /// <summary>One agent's sums over its neighbours.</summary>
