@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
@@ -44,6 +45,9 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>The crowd key of an agent without a destination.</summary>
     private const int NoKey = int.MinValue;
 
+    /// <summary>The offset of the lanes that fill a packed neighbour vector past its end (beyond any reach).</summary>
+    private const float FarLane = 1e4f;
+
     /// <summary>Added to a scan's reach so that rounding in its bucket bounds never loses a neighbour on the edge.</summary>
     private const float ScanSlack = 1e-3f;
 
@@ -70,6 +74,11 @@ public sealed class NavigationSystem : EngineSystem
     // The agents' step state and transforms, indexed by slot like the agent list.
     private AgentState[] states = [];
     private Transform?[] agentTransforms = [];
+
+    // The parent last asked whether it is placed at the identity, at which placement stamp, and the answer.
+    private Transform? rootLikeParent;
+    private long rootLikeStamp;
+    private bool rootLikeAnswer;
     private readonly List<NavMeshObstacle> obstacles = [];
     private readonly List<NavMeshModifierVolume> volumes = [];
     private readonly List<NavMeshAgent> pending = [];
@@ -107,7 +116,9 @@ public sealed class NavigationSystem : EngineSystem
     private float[] sortedMobility = [];
     private int[] sortedKey = [];
     private int[] sortedAgent = [];
-    private Vector2[] sortedAhead = [];
+    private float[] sortedAheadX = [];
+    private float[] sortedAheadZ = [];
+    private float[] sortedAheadCos = [];
     private int[] bucketStart = [];
 
     // One agent's neighbours in reach, packed: offsets from them, contact distances, mobilities,
@@ -118,6 +129,14 @@ public sealed class NavigationSystem : EngineSystem
     private float[] nearMobility = [];
     private int[] nearKey = [];
     private int[] nearIndex = [];
+    private float[] nearAheadX = [];
+    private float[] nearAheadZ = [];
+    private float[] nearAheadCos = [];
+
+    // The sides of pairs met from the neighbour before each agent, by sorted index: separation x, z,
+    // push x, z, and whether the agent queues behind it.
+    private Vector128<float>[] sideSums = [];
+    private bool[] sideBlocked = [];
     private int sortedCount;
     private int hashWidth;
     private int hashDepth;
@@ -514,6 +533,24 @@ public sealed class NavigationSystem : EngineSystem
     /// </summary>
     private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.PeekPosition();
 
+    /// <summary>
+    /// Whether a parent is placed exactly at the identity (like a pool's holder), so that a child's
+    /// local values are its world ones; asked once for a run of agents under the same parent while
+    /// its placement stamp stays the same.
+    /// </summary>
+    private bool RootLike(Transform parent)
+    {
+        var stamp = parent.PlacementStamp;
+        if (!ReferenceEquals(parent, rootLikeParent) || stamp != rootLikeStamp)
+        {
+            rootLikeParent = parent;
+            rootLikeStamp = stamp;
+            rootLikeAnswer = parent.LocalToWorldMatrix.IsIdentity && parent.Rotation == Quaternion.Identity && parent.LossyScale == Vector3.One;
+        }
+
+        return rootLikeAnswer;
+    }
+
     /// <summary>A destination key folded to 32 bits for the vector lanes of the neighbour pass (distinct for any grid under 65,599 cells a side).</summary>
     private static int CrowdKey(long key) => unchecked(((int)(key >> 32) * 65599) + (int)key);
 
@@ -836,13 +873,20 @@ public sealed class NavigationSystem : EngineSystem
         sortedRadius = new float[size + Vector256<float>.Count];
         sortedMobility = new float[size + Vector256<float>.Count];
         sortedAgent = new int[size];
-        sortedAhead = new Vector2[size];
+        sortedAheadX = new float[size + Vector256<float>.Count];
+        sortedAheadZ = new float[size + Vector256<float>.Count];
+        sortedAheadCos = new float[size + Vector256<float>.Count];
         nearDx = new float[size + Vector256<float>.Count];
         nearDz = new float[size + Vector256<float>.Count];
         nearContact = new float[size + Vector256<float>.Count];
         nearMobility = new float[size + Vector256<float>.Count];
         nearKey = new int[size + Vector256<float>.Count];
         nearIndex = new int[size + Vector256<float>.Count];
+        nearAheadX = new float[size + Vector256<float>.Count];
+        nearAheadZ = new float[size + Vector256<float>.Count];
+        nearAheadCos = new float[size + Vector256<float>.Count];
+        sideSums = new Vector128<float>[size + Vector256<float>.Count];
+        sideBlocked = new bool[size];
     }
 
     /// <summary>
@@ -905,27 +949,39 @@ public sealed class NavigationSystem : EngineSystem
             sortedMobility[k] = mobility[i];
             sortedKey[k] = keys[i];
             sortedAgent[k] = i;
-            sortedAhead[k] = heading[i];
+            var ahead = heading[i];
+            sortedAheadX[k] = ahead.X;
+            sortedAheadZ[k] = ahead.Y;
+            sortedAheadCos[k] = 0.5f * ahead.Length();
         }
 
         sortedCount = total;
     }
 
     /// <summary>
-    /// One pass over the neighbours of every agent that keeps apart: the separation steer (directions
-    /// away from those within (r1 + r2) × range, weighted by closeness, length at most 1), the push
-    /// out of overlaps (shared by how easily each side moves), and whether an agent has run into a
-    /// settled one with the same destination right ahead of it, on its way to its steering target
-    /// (it then queues behind it instead of shoving into the crowd at the destination). Each agent
-    /// sums its own side over its whole neighbourhood: the terms of a pair are met twice, but the
-    /// sums stay in registers and nothing is written to a neighbour, so a packed crowd runs eight
-    /// neighbours at a time without a branch or a scattered write. The neighbours in reach are
-    /// packed together first (see <see cref="Pack"/>), so those eight are nearly always all real.
+    /// One pass over the pairs of agents that keep apart: the separation steer (directions away from
+    /// those within (r1 + r2) × range, weighted by closeness, length at most 1), the push out of
+    /// overlaps (shared by how easily each side moves), and whether an agent has run into a settled
+    /// one with the same destination right ahead of it, on its way to its steering target (it then
+    /// queues behind it instead of shoving into the crowd at the destination). Each pair is met once,
+    /// from the agent that comes first in bucket order: that agent sums its own side in registers,
+    /// eight neighbours at a time, and adds the other side to the neighbour's running sums, which are
+    /// complete when the neighbour's own turn comes (everyone before it has been). The neighbours in
+    /// reach are packed together first (see <see cref="Pack"/>), so those eight are nearly always all
+    /// real, and being later in bucket order they sit close by in memory.
     /// </summary>
     private void Neighbours(float maxRadius)
     {
+        if (!Avx2.IsSupported)
+        {
+            NeighboursOneByOne(maxRadius);
+            return;
+        }
+
         var width = hashWidth;
         var depth = hashDepth;
+        Array.Clear(sideSums, 0, sortedCount);
+        Array.Clear(sideBlocked, 0, sortedCount);
         for (var k = 0; k < sortedCount; k++)
         {
             // The buckets the agent's own reach covers: the buckets are sized for the widest pair,
@@ -938,7 +994,42 @@ public sealed class NavigationSystem : EngineSystem
             var z0 = Math.Clamp((int)((z - reach) * hashInverseCell), 0, depth - 1);
             var z1 = Math.Clamp((int)((z + reach) * hashInverseCell), 0, depth - 1);
             var sums = default(NeighbourSums);
-            Sum(k, x0, x1, z0, z1, ref sums);
+            SumForward(k, x0, x1, z0, z1, ref sums);
+            var side = sideSums[k];
+            var i = sortedAgent[k];
+            separation[i] = VectorUtil.ClampMagnitude(new Vector2(side.GetElement(0) + sums.SepX, side.GetElement(1) + sums.SepZ), 1f);
+            pushes[i] = new Vector2(side.GetElement(2) + sums.PushX, side.GetElement(3) + sums.PushZ);
+            queued[i] = sums.Blocked | sideBlocked[k];
+        }
+    }
+
+    /// <summary>The neighbour pass without vectors: every agent sums its own side over its whole neighbourhood.</summary>
+    private void NeighboursOneByOne(float maxRadius)
+    {
+        var start = bucketStart;
+        var width = hashWidth;
+        var depth = hashDepth;
+        for (var k = 0; k < sortedCount; k++)
+        {
+            var x = sortedX[k] - hashMin.X;
+            var z = sortedZ[k] - hashMin.Y;
+            var reach = (sortedRadius[k] + maxRadius) * SeparationRange + ScanSlack;
+            var x0 = Math.Clamp((int)((x - reach) * hashInverseCell), 0, width - 1);
+            var x1 = Math.Clamp((int)((x + reach) * hashInverseCell), 0, width - 1);
+            var z0 = Math.Clamp((int)((z - reach) * hashInverseCell), 0, depth - 1);
+            var z1 = Math.Clamp((int)((z + reach) * hashInverseCell), 0, depth - 1);
+            var sums = default(NeighbourSums);
+            for (var row = z0 * width; row <= z1 * width; row += width)
+            {
+                for (int m = start[row + x0], to = start[row + x1 + 1]; m < to; m++)
+                {
+                    if (m != k)
+                    {
+                        AddPair(k, m, ref sums);
+                    }
+                }
+            }
+
             var i = sortedAgent[k];
             separation[i] = VectorUtil.ClampMagnitude(new Vector2(sums.SepX, sums.SepZ), 1f);
             pushes[i] = new Vector2(sums.PushX, sums.PushZ);
@@ -947,12 +1038,14 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>
-    /// Packs agent k's neighbours in reach among the agents in buckets x0..x1 × z0..z1 (k itself
-    /// left out) into the near buffers and returns how many. A square of buckets holds about four
-    /// agents out of reach for each one in it: the cheap distance test runs over them all, and the
-    /// sums with their root and division run on full vectors of agents in reach only.
+    /// Packs the neighbours in reach of agent k that come after it in bucket order, among the agents
+    /// in buckets x0..x1 × z0..z1, into the near buffers and returns how many. A square of buckets
+    /// holds about four agents out of reach for each one in it: the cheap distance test runs over
+    /// them all, and the sums with their root and division run on full vectors of agents in reach
+    /// only. The neighbours' headings are packed too when k is settled (only then can a neighbour
+    /// queue behind it).
     /// </summary>
-    private int Pack(int k, int x0, int x1, int z0, int z1)
+    private int Pack(int k, int x0, int x1, int z0, int z1, bool withHeadings)
     {
         var start = bucketStart;
         var width = hashWidth;
@@ -960,26 +1053,33 @@ public sealed class NavigationSystem : EngineSystem
         var z = Vector256.Create(sortedZ[k]);
         var r = Vector256.Create(sortedRadius[k]);
         var range = Vector256.Create(SeparationRange);
-        var self = Vector256.Create(k);
         var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         ref var xs = ref MemoryMarshal.GetArrayDataReference(sortedX);
         ref var zs = ref MemoryMarshal.GetArrayDataReference(sortedZ);
         ref var rs = ref MemoryMarshal.GetArrayDataReference(sortedRadius);
         ref var ms = ref MemoryMarshal.GetArrayDataReference(sortedMobility);
         ref var ks = ref MemoryMarshal.GetArrayDataReference(sortedKey);
+        ref var hxs = ref MemoryMarshal.GetArrayDataReference(sortedAheadX);
+        ref var hzs = ref MemoryMarshal.GetArrayDataReference(sortedAheadZ);
+        ref var hcs = ref MemoryMarshal.GetArrayDataReference(sortedAheadCos);
         ref var dxs = ref MemoryMarshal.GetArrayDataReference(nearDx);
         ref var dzs = ref MemoryMarshal.GetArrayDataReference(nearDz);
         ref var cs = ref MemoryMarshal.GetArrayDataReference(nearContact);
         ref var nm = ref MemoryMarshal.GetArrayDataReference(nearMobility);
         ref var nk = ref MemoryMarshal.GetArrayDataReference(nearKey);
         ref var ni = ref MemoryMarshal.GetArrayDataReference(nearIndex);
+        ref var nhx = ref MemoryMarshal.GetArrayDataReference(nearAheadX);
+        ref var nhz = ref MemoryMarshal.GetArrayDataReference(nearAheadZ);
+        ref var nhc = ref MemoryMarshal.GetArrayDataReference(nearAheadCos);
         ref var packs = ref MemoryMarshal.GetArrayDataReference(PackOrder);
         var count = 0;
+        var after = k + 1;
         for (var row = z0 * width; row <= z1 * width; row += width)
         {
+            // Rows before k's own hold only agents before it; in its own row the scan starts past it.
             var to = start[row + x1 + 1];
             var end = Vector256.Create(to);
-            for (var m = start[row + x0]; m < to; m += Vector256<float>.Count)
+            for (var m = Math.Max(start[row + x0], after); m < to; m += Vector256<float>.Count)
             {
                 var dx = x - Vector256.LoadUnsafe(ref xs, (nuint)m);
                 var dz = z - Vector256.LoadUnsafe(ref zs, (nuint)m);
@@ -987,9 +1087,9 @@ public sealed class NavigationSystem : EngineSystem
                 var contact = r + Vector256.LoadUnsafe(ref rs, (nuint)m);
                 var reach = contact * range;
 
-                // Lanes past to, k itself, and agents out of reach are left out.
+                // Lanes past to and agents out of reach are left out.
                 var index = Vector256.Create(m) + lanes;
-                var live = Vector256.LessThan(index, end) & ~Vector256.Equals(index, self);
+                var live = Vector256.LessThan(index, end);
                 var bits = (Vector256.LessThan(sq, reach * reach) & live.AsSingle()).ExtractMostSignificantBits();
                 var order = Vector256.LoadUnsafe(ref packs, (nuint)(bits * 8));
                 var at = (nuint)count;
@@ -999,10 +1099,26 @@ public sealed class NavigationSystem : EngineSystem
                 Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref ms, (nuint)m), order).StoreUnsafe(ref nm, at);
                 Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref ks, (nuint)m), order).StoreUnsafe(ref nk, at);
                 Avx2.PermuteVar8x32(index, order).StoreUnsafe(ref ni, at);
+                if (withHeadings)
+                {
+                    Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref hxs, (nuint)m), order).StoreUnsafe(ref nhx, at);
+                    Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref hzs, (nuint)m), order).StoreUnsafe(ref nhz, at);
+                    Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref hcs, (nuint)m), order).StoreUnsafe(ref nhc, at);
+                }
+
                 count += BitOperations.PopCount(bits);
             }
         }
 
+        // Past the last neighbour, a vector of lanes that add nothing (far away, so every weight,
+        // overlap and queue test comes out zero), each summed into a spare slot of its own: the
+        // sums then run on whole vectors without masking a lane.
+        var tail = (nuint)count;
+        Vector256.Create(FarLane).StoreUnsafe(ref dxs, tail);
+        Vector256<float>.Zero.StoreUnsafe(ref dzs, tail);
+        Vector256.Create(1f).StoreUnsafe(ref cs, tail);
+        Vector256.Create(1f).StoreUnsafe(ref nm, tail);
+        (Vector256.Create(sortedCount) + lanes).StoreUnsafe(ref ni, tail);
         return count;
     }
 
@@ -1027,56 +1143,51 @@ public sealed class NavigationSystem : EngineSystem
         return order;
     }
 
-    /// <summary>Agent k's side of its pairs with the agents in buckets x0..x1 × z0..z1 (k itself left out).</summary>
-    private void Sum(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums)
+    /// <summary>
+    /// Agent k's pairs with the agents after it in buckets x0..x1 × z0..z1: its own side summed into
+    /// sums, each neighbour's side added to that neighbour's running sums.
+    /// </summary>
+    private void SumForward(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums)
     {
-        var start = bucketStart;
-        var width = hashWidth;
-        if (!Avx2.IsSupported)
+        var mi = sortedMobility[k];
+        var settled = mi < 1f;
+        var count = Pack(k, x0, x1, z0, z1, settled);
+        if (count == 0)
         {
-            for (var row = z0 * width; row <= z1 * width; row += width)
-            {
-                for (int m = start[row + x0], to = start[row + x1 + 1]; m < to; m++)
-                {
-                    if (m != k)
-                    {
-                        AddPair(k, m, ref sums);
-                    }
-                }
-            }
-
             return;
         }
-
-        var px = sortedX[k];
-        var pz = sortedZ[k];
-        var mi = sortedMobility[k];
-        var ahead = sortedAhead[k];
-        var key = sortedKey[k];
-        var count = Pack(k, x0, x1, z0, z1);
 
         // Settled agents only make room when touched, so a crowd at rest stays at rest. The weights
         // and the overlap clamp at zero rather than being branched on: in a packed crowd each test
         // is a coin toss, and a zero term adds nothing.
-        var rangeScale = Vector256.Create(mi >= 1f ? SeparationRange : 1f);
+        var one = Vector256.Create(1f);
+        var wideRange = Vector256.Create(SeparationRange);
+        var wideInverse = Vector256.Create(1f / SeparationRange);
+        var rangeK = mi >= 1f ? wideRange : one;
+        var inverseRangeK = mi >= 1f ? wideInverse : one;
         var mobility = Vector256.Create(mi);
+        var ahead = new Vector2(sortedAheadX[k], sortedAheadZ[k]);
         var aheadX = Vector256.Create(ahead.X);
         var aheadZ = Vector256.Create(ahead.Y);
-        var aheadCos = Vector256.Create(0.5f * ahead.Length());
+        var aheadCos = Vector256.Create(sortedAheadCos[k]);
+        var key = sortedKey[k];
         var keys = Vector256.Create(key);
         var sameKeyAllowed = key != NoKey ? Vector256<int>.AllBitsSet : Vector256<int>.Zero;
         var coincident = Vector256.Create(CoincidentDistance);
-        var one = Vector256.Create(1f);
+        var far = Vector256.Create(FarLane);
         var zero = Vector256<float>.Zero;
         var relax = Vector256.Create(OverlapRelax);
         var queueContact = Vector256.Create(QueueContact);
-        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        var end = Vector256.Create(count);
         ref var dxs = ref MemoryMarshal.GetArrayDataReference(nearDx);
         ref var dzs = ref MemoryMarshal.GetArrayDataReference(nearDz);
         ref var cs = ref MemoryMarshal.GetArrayDataReference(nearContact);
         ref var ms = ref MemoryMarshal.GetArrayDataReference(nearMobility);
         ref var ks = ref MemoryMarshal.GetArrayDataReference(nearKey);
+        ref var hxs = ref MemoryMarshal.GetArrayDataReference(nearAheadX);
+        ref var hzs = ref MemoryMarshal.GetArrayDataReference(nearAheadZ);
+        ref var hcs = ref MemoryMarshal.GetArrayDataReference(nearAheadCos);
+        ref var near = ref MemoryMarshal.GetArrayDataReference(nearIndex);
+        ref var side = ref MemoryMarshal.GetArrayDataReference(sideSums);
         var sepX = zero;
         var sepZ = zero;
         var pushX = zero;
@@ -1088,53 +1199,96 @@ public sealed class NavigationSystem : EngineSystem
             var dz = Vector256.LoadUnsafe(ref dzs, (nuint)m);
             var contact = Vector256.LoadUnsafe(ref cs, (nuint)m);
 
-            // Every packed lane is in reach; lanes past the end may hold anything.
-            var inReach = Vector256.LessThan(Vector256.Create(m) + lanes, end).AsSingle();
+            // Every packed lane is in reach, or one of the far lanes past the end.
             var distance = Vector256.Sqrt(dx * dx + dz * dz);
-            var spotOn = Vector256.LessThanOrEqual(distance, coincident) & inReach;
+            var spotOn = Vector256.LessThanOrEqual(distance, coincident);
             if (spotOn.ExtractMostSignificantBits() != 0)
             {
                 // Two agents on the same spot part in a made-up direction, one pair at a time.
                 var bits = spotOn.ExtractMostSignificantBits();
                 while (bits != 0)
                 {
-                    AddPair(k, nearIndex[m + BitOperations.TrailingZeroCount(bits)], ref sums);
+                    var j = Unsafe.Add(ref near, m + BitOperations.TrailingZeroCount(bits));
+                    AddPair(k, j, ref sums);
+                    AddOtherSide(j, k);
                     bits &= bits - 1u;
                 }
 
-                inReach = Vector256.AndNot(inReach, spotOn);
+                // Their lanes are moved far away, out of the vector sums.
+                dx = Vector256.ConditionalSelect(spotOn, far, dx);
+                dz = Vector256.ConditionalSelect(spotOn, zero, dz);
+                distance = Vector256.ConditionalSelect(spotOn, far, distance);
             }
 
-            // One division for the three quotients (1 / distance, 1 / range, 1 / mobilities): the
+            // One division for the four quotients (1 / distance, 1 / contact, 1 / mobilities): the
             // divider is what a packed crowd waits on. Mobilities are never zero, the distance in
-            // play is above the coincident one, and the range is at least a contact.
+            // play is above the coincident one, and a contact is at least twice the smallest radius.
             var mj = Vector256.LoadUnsafe(ref ms, (nuint)m);
             var both = mobility + mj;
-            var rangeI = contact * rangeScale;
-            var distanceRange = distance * rangeI;
-            var all = one / (distanceRange * both);
-            var inverse = all * rangeI * both;
+            var spread = distance * contact;
+            var all = one / (spread * both);
+            var inverseContact = all * distance * both;
+            var inverse = all * contact * both;
             dx *= inverse;
             dz *= inverse;
 
-            // (dx, dz) points from the neighbour to k. Lanes out of play may hold anything, so the
-            // terms are masked after the products.
-            var weight = Vector256.MaxNative(rangeI - distance, zero) * (all * distance * both);
-            sepX += (dx * weight) & inReach;
-            sepZ += (dz * weight) & inReach;
+            // (dx, dz) points from the neighbour to k. A side's separation reaches the whole range
+            // when it moves freely, only to contact when settled.
+            var weightK = Vector256.MaxNative((contact * rangeK) - distance, zero) * (inverseContact * inverseRangeK);
+            sepX += dx * weightK;
+            sepZ += dz * weightK;
 
-            var share = mobility * (all * distanceRange);
-            var overlap = Vector256.MaxNative(contact - distance, zero) * relax * share;
-            pushX += (dx * overlap) & inReach;
-            pushZ += (dz * overlap) & inReach;
+            var overlap = Vector256.MaxNative(contact - distance, zero) * relax * (all * spread);
+            var pushK = overlap * mobility;
+            pushX += dx * pushK;
+            pushZ += dz * pushK;
 
-            // A settled neighbour with the same destination right ahead.
-            var queueing = Vector256.Equals(Vector256.LoadUnsafe(ref ks, (nuint)m), keys) & sameKeyAllowed
-                & Vector256.LessThan(distance, contact * queueContact).AsInt32()
+            var free = Vector256.GreaterThanOrEqual(mj, one);
+            var weightM = Vector256.MaxNative((contact * Vector256.ConditionalSelect(free, wideRange, one)) - distance, zero)
+                * (inverseContact * Vector256.ConditionalSelect(free, wideInverse, one));
+            var pushM = overlap * mj;
+            var otherSepX = -(dx * weightM);
+            var otherSepZ = -(dz * weightM);
+            var otherPushX = -(dx * pushM);
+            var otherPushZ = -(dz * pushM);
+
+            // A settled neighbour with the same destination right ahead, on either side.
+            var sameQueue = Vector256.Equals(Vector256.LoadUnsafe(ref ks, (nuint)m), keys) & sameKeyAllowed
+                & Vector256.LessThan(distance, contact * queueContact).AsInt32();
+            blocked |= sameQueue
                 & Vector256.LessThan(mj, one).AsInt32()
-                & Vector256.GreaterThan(-(dx * aheadX + dz * aheadZ), aheadCos).AsInt32()
-                & inReach.AsInt32();
-            blocked |= queueing;
+                & Vector256.GreaterThan(-(dx * aheadX + dz * aheadZ), aheadCos).AsInt32();
+            if (settled)
+            {
+                var behind = sameQueue & Vector256.GreaterThan(
+                    dx * Vector256.LoadUnsafe(ref hxs, (nuint)m) + dz * Vector256.LoadUnsafe(ref hzs, (nuint)m),
+                    Vector256.LoadUnsafe(ref hcs, (nuint)m)).AsInt32();
+                var bits = behind.ExtractMostSignificantBits();
+                while (bits != 0)
+                {
+                    sideBlocked[Unsafe.Add(ref near, m + BitOperations.TrailingZeroCount(bits))] = true;
+                    bits &= bits - 1u;
+                }
+            }
+
+            // The neighbours' sides, one (separation x, z, push x, z) vector per neighbour.
+            var sep01 = Avx.UnpackLow(otherSepX, otherSepZ);
+            var sep23 = Avx.UnpackHigh(otherSepX, otherSepZ);
+            var push01 = Avx.UnpackLow(otherPushX, otherPushZ);
+            var push23 = Avx.UnpackHigh(otherPushX, otherPushZ);
+            var first = Avx.Shuffle(sep01, push01, 0x44);
+            var second = Avx.Shuffle(sep01, push01, 0xEE);
+            var third = Avx.Shuffle(sep23, push23, 0x44);
+            var fourth = Avx.Shuffle(sep23, push23, 0xEE);
+            ref var owners = ref Unsafe.Add(ref near, m);
+            Unsafe.Add(ref side, owners) += first.GetLower();
+            Unsafe.Add(ref side, Unsafe.Add(ref owners, 1)) += second.GetLower();
+            Unsafe.Add(ref side, Unsafe.Add(ref owners, 2)) += third.GetLower();
+            Unsafe.Add(ref side, Unsafe.Add(ref owners, 3)) += fourth.GetLower();
+            Unsafe.Add(ref side, Unsafe.Add(ref owners, 4)) += first.GetUpper();
+            Unsafe.Add(ref side, Unsafe.Add(ref owners, 5)) += second.GetUpper();
+            Unsafe.Add(ref side, Unsafe.Add(ref owners, 6)) += third.GetUpper();
+            Unsafe.Add(ref side, Unsafe.Add(ref owners, 7)) += fourth.GetUpper();
         }
 
         sums.SepX += Vector256.Sum(sepX);
@@ -1142,6 +1296,15 @@ public sealed class NavigationSystem : EngineSystem
         sums.PushX += Vector256.Sum(pushX);
         sums.PushZ += Vector256.Sum(pushZ);
         sums.Blocked |= blocked != Vector256<int>.Zero;
+    }
+
+    /// <summary>Agent m's side of its pair with agent k, one at a time, added to m's running sums.</summary>
+    private void AddOtherSide(int m, int k)
+    {
+        var other = default(NeighbourSums);
+        AddPair(m, k, ref other);
+        sideSums[m] += Vector128.Create(other.SepX, other.SepZ, other.PushX, other.PushZ);
+        sideBlocked[m] |= other.Blocked;
     }
 
     /// <summary>Agent k's side of its pair with agent m, one at a time.</summary>
@@ -1182,9 +1345,8 @@ public sealed class NavigationSystem : EngineSystem
         sums.PushX += dx * overlap;
         sums.PushZ += dz * overlap;
         var key = sortedKey[k];
-        var ahead = sortedAhead[k];
         sums.Blocked |= key != NoKey & sortedKey[m] == key & distance < contact * QueueContact & mj < 1f
-            & -(dx * ahead.X + dz * ahead.Y) > 0.5f * ahead.Length();
+            & -(dx * sortedAheadX[k] + dz * sortedAheadZ[k]) > sortedAheadCos[k];
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>
@@ -1413,8 +1575,11 @@ public sealed class NavigationSystem : EngineSystem
             if (a.UpdatePosition)
             {
                 var t = agentTransforms[i]!;
-                if (t.Parent is null)
+                var parent = t.Parent;
+                if (parent is null || RootLike(parent))
                 {
+                    // Local values are world values here: what setting the world position does,
+                    // without asking the parent again for every agent under it.
                     t.LocalPosition = a.NextPosition;
                 }
                 else

@@ -95,6 +95,30 @@ public class NavAgentTests
         Assert.True(host.RunUntil(() => NavFixture.FlatDistance(agent.Transform.Position, new Vector3(10f, 0f, -8f)) < 0.1f, 400));
     }
 
+    // An agent under a parent at the identity is placed through its local values; once the parent
+    // moves, the step must place it through the parent again.
+    [Fact]
+    public void An_agent_under_a_parent_that_moved_is_placed_in_the_world()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        BakeWallArena();
+        var holder = new GameObject("holder");
+        var go = new GameObject("agent");
+        go.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        go.Transform.Position = new Vector3(-10f, 0f, -8f);
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.speed = 3f;
+        agent.radius = 0.4f;
+        agent.SetDestination(new Vector3(10f, 0f, -8f));
+        host.RunSeconds(0.5f);
+
+        var before = go.Transform.Position;
+        holder.Transform.Position = new Vector3(0f, 0f, -4f);
+        host.RunFrames(1);
+        var p = go.Transform.Position;
+        Assert.True(NavFixture.FlatDistance(p, new Vector3(before.X, 0f, -12f)) < 0.1f, $"placed at {p}");
+    }
+
     [Fact]
     public void Settings_and_plans_follow_an_agent_through_slot_moves_copies_and_re_enabling()
     {
