@@ -54,6 +54,12 @@ public partial class Enemy : Component
     private HealthyTarget? subscribedHealthy;
     private CullGroup? cullGroup;
 
+    // False only while the health is known to be alive: every death, the start-up one included,
+    // raises one of the two death events, and those set it again. A crowd then decides without
+    // reading its health objects, each a separate fetch from memory.
+    private bool mayBeDead = true;
+    private Action? immediateDeathListener;
+
     // Out of view and far from the player, an enemy decides on one frame in this many (and so
     // does its motor): it cannot come within reach of the player in that time, and a crowd of
     // thousands mostly stands off screen.
@@ -191,6 +197,7 @@ public partial class Enemy : Component
         Unsubscribe();
         deathListener ??= () =>
         {
+            mayBeDead = true;
             if (IsActiveAndEnabled)
             {
                 OnDeath();
@@ -203,9 +210,12 @@ public partial class Enemy : Component
                 OnRevive();
             }
         };
+        immediateDeathListener ??= () => mayBeDead = true;
         healthy.OnDeath += deathListener;
+        healthy.OnImmediateDeathAnimation += immediateDeathListener;
         healthy.OnRevive += reviveListener;
         subscribedHealthy = healthy;
+        mayBeDead = true;
     }
 
     protected override void OnDestroy() => Unsubscribe();
@@ -215,6 +225,7 @@ public partial class Enemy : Component
         if (subscribedHealthy is not null)
         {
             subscribedHealthy.OnDeath -= deathListener;
+            subscribedHealthy.OnImmediateDeathAnimation -= immediateDeathListener;
             subscribedHealthy.OnRevive -= reviveListener;
             subscribedHealthy = null;
         }
@@ -224,9 +235,19 @@ public partial class Enemy : Component
 
     protected override void Update()
     {
-        if (isFrozen || (healthy is not null && healthy.IsDead()))
+        if (isFrozen)
         {
             return;
+        }
+
+        if (mayBeDead)
+        {
+            if (healthy is not null && healthy.IsDead())
+            {
+                return;
+            }
+
+            mayBeDead = subscribedHealthy is null;
         }
 
         if (playerHealthy is null && playerMotor is null)

@@ -140,6 +140,50 @@ public class EnemyBehaviourTests
     }
 
     [Fact]
+    public void A_dead_enemy_decides_nothing_through_every_death_including_one_after_a_revive()
+    {
+        var (world, enemy) = Arena(new Vector3(10f, 0f, 0f));
+        using var _ = world;
+        var player = world.PlayerHealth.Transform;
+
+        bool DecidesWithin(int frames)
+        {
+            var before = enemy.SqrDistanceToPlayer;
+            player.Position += new Vector3(0f, 0f, 0.5f);
+            world.Host.RunFrames(frames);
+            return enemy.SqrDistanceToPlayer != before;
+        }
+
+        world.Host.RunSeconds(0.3f);
+        WaveWorld.Kill(enemy);
+        Assert.False(DecidesWithin(3));
+
+        enemy.GetHealthyTarget()!.Revive();
+        Assert.True(DecidesWithin(1));
+        Assert.True(enemy.IsChasing);
+
+        // The second death must be noticed as surely as the first.
+        WaveWorld.Kill(enemy);
+        Assert.False(DecidesWithin(3));
+    }
+
+    [Fact]
+    public void An_enemy_whose_saved_health_is_empty_starts_dead_and_never_chases()
+    {
+        var (world, enemy) = Arena(new Vector3(10f, 0f, 0f), e =>
+        {
+            var health = e.GetComponent<HealthyTarget>()!;
+            health.id = "startsdead";
+            Prefs.SetInt(health.SavedHealthKey, 0);
+        });
+        using var _ = world;
+        world.Host.RunSeconds(0.3f);
+        Assert.True(enemy.GetHealthyTarget()!.IsDead());
+        Assert.False(enemy.IsChasing);
+        Assert.Equal(0f, enemy.SqrDistanceToPlayer);
+    }
+
+    [Fact]
     public void A_frozen_enemy_keeps_its_state_and_carries_on_when_thawed()
     {
         var (world, enemy) = Arena(new Vector3(10f, 0f, 0f));
