@@ -10,9 +10,10 @@ public sealed class LevelBench : IBench
     /// <summary>
     /// Plays of the level per crowd size. The crowd is chaotic: the smallest change in the code's
     /// arithmetic ends a play with the gunslinger cornered or in the clear, and so with ten times
-    /// the enemies in view. Several plays scattered their own way keep the figure about the code.
+    /// the enemies in view. Several plays scattered their own way keep the figure about the code;
+    /// three were still a draw between two light plays and two heavy ones.
     /// </summary>
-    private const int Plays = 3;
+    private const int Plays = 5;
 
     public void Run(BenchRunner runner)
     {
