@@ -978,21 +978,11 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        var width = hashWidth;
-        var depth = hashDepth;
         Array.Clear(sideSums, 0, sortedCount);
         Array.Clear(sideBlocked, 0, sortedCount);
         for (var k = 0; k < sortedCount; k++)
         {
-            // The buckets the agent's own reach covers: the buckets are sized for the widest pair,
-            // and in a crowd of mixed sizes most pairs reach less far.
-            var x = sortedX[k] - hashMin.X;
-            var z = sortedZ[k] - hashMin.Y;
-            var reach = (sortedRadius[k] + maxRadius) * SeparationRange + ScanSlack;
-            var x0 = Math.Clamp((int)((x - reach) * hashInverseCell), 0, width - 1);
-            var x1 = Math.Clamp((int)((x + reach) * hashInverseCell), 0, width - 1);
-            var z0 = Math.Clamp((int)((z - reach) * hashInverseCell), 0, depth - 1);
-            var z1 = Math.Clamp((int)((z + reach) * hashInverseCell), 0, depth - 1);
+            ScanBounds(k, maxRadius, out var x0, out var x1, out var z0, out var z1);
             var sums = default(NeighbourSums);
             SumForward(k, x0, x1, z0, z1, ref sums);
             var side = sideSums[k];
@@ -1003,21 +993,29 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// The buckets sorted agent k's own reach covers: the buckets are sized for the widest pair,
+    /// and in a crowd of mixed sizes most pairs reach less far.
+    /// </summary>
+    private void ScanBounds(int k, float maxRadius, out int x0, out int x1, out int z0, out int z1)
+    {
+        var x = sortedX[k] - hashMin.X;
+        var z = sortedZ[k] - hashMin.Y;
+        var reach = (sortedRadius[k] + maxRadius) * SeparationRange + ScanSlack;
+        x0 = Math.Clamp((int)((x - reach) * hashInverseCell), 0, hashWidth - 1);
+        x1 = Math.Clamp((int)((x + reach) * hashInverseCell), 0, hashWidth - 1);
+        z0 = Math.Clamp((int)((z - reach) * hashInverseCell), 0, hashDepth - 1);
+        z1 = Math.Clamp((int)((z + reach) * hashInverseCell), 0, hashDepth - 1);
+    }
+
     /// <summary>The neighbour pass without vectors: every agent sums its own side over its whole neighbourhood.</summary>
     private void NeighboursOneByOne(float maxRadius)
     {
         var start = bucketStart;
         var width = hashWidth;
-        var depth = hashDepth;
         for (var k = 0; k < sortedCount; k++)
         {
-            var x = sortedX[k] - hashMin.X;
-            var z = sortedZ[k] - hashMin.Y;
-            var reach = (sortedRadius[k] + maxRadius) * SeparationRange + ScanSlack;
-            var x0 = Math.Clamp((int)((x - reach) * hashInverseCell), 0, width - 1);
-            var x1 = Math.Clamp((int)((x + reach) * hashInverseCell), 0, width - 1);
-            var z0 = Math.Clamp((int)((z - reach) * hashInverseCell), 0, depth - 1);
-            var z1 = Math.Clamp((int)((z + reach) * hashInverseCell), 0, depth - 1);
+            ScanBounds(k, maxRadius, out var x0, out var x1, out var z0, out var z1);
             var sums = default(NeighbourSums);
             for (var row = z0 * width; row <= z1 * width; row += width)
             {
