@@ -40,10 +40,15 @@ public sealed class LevelBench : IBench
         LevelArena.Prepare(play);
         using var host = new HeadlessHost(LevelArena.Scenes(n, play), 1f / 60f);
         var pilot = new LevelArena.Pilot(host.Input);
+
+        // What each frame had in view, kept for the play's own line: the figure follows it.
+        var inView = new int[1 << 14];
+        var frames = 0;
         void Frame()
         {
             pilot.Steer();
             host.RunFrames(1);
+            inView[frames++ & (inView.Length - 1)] = host.Graphics.LastFrame?.Meshes.Count ?? 0;
         }
 
         LevelArena.Start(() =>
@@ -51,6 +56,18 @@ public sealed class LevelBench : IBench
             host.RunFrames(1);
             return true;
         });
-        return runner.Sample(Frame, drawn: false, samples);
+        var first = samples.Count;
+        var bytes = runner.Sample(Frame, drawn: false, samples);
+        var measured = samples.Count - first;
+        var own = samples.GetRange(first, measured);
+        own.Sort();
+        var draws = 0L;
+        for (var i = frames - measured; i < frames; i++)
+        {
+            draws += inView[i & (inView.Length - 1)];
+        }
+
+        Console.WriteLine(FormattableString.Invariant($"  play {play} n={n} ms_per_frame={own[measured / 2]:0.000} draws_in_view={draws / Math.Max(1, measured)}"));
+        return bytes;
     }
 }
