@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
-
 namespace Engine.Animation;
 
 /// <summary>
@@ -309,15 +306,15 @@ public sealed class AnimationSystem : EngineSystem
     /// that list, not in the animators' order, so each read is a jump the hardware cannot
     /// see coming. A hint only.
     /// </summary>
-    private unsafe void WarmGroup(int i)
+    private void WarmGroup(int i)
     {
         ref var c = ref clocks[i];
-        if (Sse.IsSupported && c.Parked && !c.Holds && groupLists[i] is { } list)
+        if (c.Parked && !c.Holds && groupLists[i] is { } list)
         {
             var entries = list.Entries;
             if ((uint)c.GroupSlot < (uint)entries.Length)
             {
-                Sse.Prefetch0(Unsafe.AsPointer(ref entries[c.GroupSlot]));
+                Prefetch.At(ref entries[c.GroupSlot]);
             }
         }
     }

@@ -38,5 +38,39 @@ internal static unsafe class Prefetch
         }
     }
 
+    /// <summary>
+    /// The lines of an object from its byte <paramref name="firstByte"/> to its byte
+    /// <paramref name="lastByte"/>, for a pass that reads only those fields of a large object.
+    /// Offsets out of date with the class's fields cost speed, never results.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Range(object? target, int firstByte, int lastByte)
+    {
+        if (Sse.IsSupported && target is not null)
+        {
+            var address = *(byte**)Unsafe.AsPointer(ref target);
+            for (var offset = firstByte; offset < lastByte; offset += LineSize)
+            {
+                Sse.Prefetch0(address + offset);
+            }
+
+            Sse.Prefetch0(address + lastByte);
+        }
+    }
+
+    /// <summary>The first <paramref name="lines"/> lines from a value held by reference (an array's element, a field).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void At<T>(ref T item, int lines = 1)
+    {
+        if (Sse.IsSupported)
+        {
+            var address = (byte*)Unsafe.AsPointer(ref item);
+            for (var i = 0; i < lines; i++)
+            {
+                Sse.Prefetch0(address + (i * LineSize));
+            }
+        }
+    }
+
     private const int LineSize = 64;
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Engine.Physics;
 
@@ -506,42 +504,19 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>The collider's slot number and filing fields, and the slot state's bounds and filing.</summary>
-    private static unsafe void PrefetchFiling(Collider? collider, ref SlotState state)
+    private static void PrefetchFiling(Collider? collider, ref SlotState state)
     {
-        if (Sse.IsSupported && collider is not null)
-        {
-            var address = *(byte**)Unsafe.AsPointer(ref collider);
-            Sse.Prefetch0(address + ColliderFirstByte);
-            Sse.Prefetch0(address + ColliderFilingByte);
-            Sse.Prefetch0(Unsafe.AsPointer(ref state.Shape.Min));
-            Sse.Prefetch0(Unsafe.AsPointer(ref state.CellZ1));
-        }
+        Prefetch.Range(collider, ColliderFirstByte, ColliderFirstByte);
+        Prefetch.Range(collider, ColliderFilingByte, ColliderFilingByte);
+        Prefetch.At(ref state.Shape.Min);
+        Prefetch.At(ref state.CellZ1);
     }
 
     /// <summary>The lines of a collider from its trigger flag to the end of its sizes (the start of the object holds only component fields).</summary>
-    private static unsafe void PrefetchCollider(Collider? collider)
-    {
-        if (Sse.IsSupported && collider is not null)
-        {
-            var address = *(byte**)Unsafe.AsPointer(ref collider);
-            Sse.Prefetch0(address + ColliderFirstByte);
-            Sse.Prefetch0(address + ColliderFirstByte + 64);
-            Sse.Prefetch0(address + ColliderFirstByte + 128);
-            Sse.Prefetch0(address + ColliderLastByte);
-        }
-    }
+    private static void PrefetchCollider(Collider? collider) => Prefetch.Range(collider, ColliderFirstByte, ColliderLastByte);
 
     /// <summary>The lines of a transform from its parent to its local scale (its first 120 bytes or so).</summary>
-    private static unsafe void PrefetchPlacement(Transform? transform)
-    {
-        if (Sse.IsSupported && transform is not null)
-        {
-            var address = *(byte**)Unsafe.AsPointer(ref transform);
-            Sse.Prefetch0(address + PlacementFirstByte);
-            Sse.Prefetch0(address + PlacementFirstByte + 64);
-            Sse.Prefetch0(address + PlacementLastByte);
-        }
-    }
+    private static void PrefetchPlacement(Transform? transform) => Prefetch.Range(transform, PlacementFirstByte, PlacementLastByte);
 
     /// <summary>Re-reads one collider: which body it belongs to (when its parent changed), its shape and its filing.</summary>
     private void Sync(Collider c, Transform placement)

@@ -1,6 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
-
 namespace Engine.Physics;
 
 /// <summary>
@@ -68,11 +65,11 @@ internal sealed class SpatialGrid
     public int Sibling(int node) => nodes[node].Sibling;
 
     /// <summary>Starts fetching a node's memory; a hint only, ignored for no node.</summary>
-    public unsafe void PrefetchNode(int node)
+    public void PrefetchNode(int node)
     {
-        if (Sse.IsSupported && (uint)node < (uint)nodeCount)
+        if ((uint)node < (uint)nodeCount)
         {
-            Sse.Prefetch0(Unsafe.AsPointer(ref nodes[node]));
+            Prefetch.At(ref nodes[node]);
         }
     }
 

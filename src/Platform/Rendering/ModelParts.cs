@@ -169,16 +169,7 @@ internal sealed class ModelParts
     /// of matrices, and walked while the model before is, they arrive without waits of their own.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private unsafe void PrefetchNode(int i)
-    {
-        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
-        {
-            var at = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref nodes[i]);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 64);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(at + 128);
-        }
-    }
+    private void PrefetchNode(int i) => Engine.Prefetch.At(ref nodes[i], 3);
 
     /// <summary>Asks for a part's transform when its update will read it.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

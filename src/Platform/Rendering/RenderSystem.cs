@@ -421,16 +421,7 @@ public sealed class RenderSystem : EngineSystem
     /// matrix, which lies past the two that <see cref="Prefetch.Object"/> asks for.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static unsafe void PrefetchPlacement(Transform t)
-    {
-        Prefetch.Object(t);
-        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
-        {
-            object target = t;
-            var address = *(byte**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref target);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(address + 128);
-        }
-    }
+    private static void PrefetchPlacement(Transform t) => Prefetch.Lines(t, 3);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void AddDraw(RenderFrame frame, in MeshRenderer.Look r, in Matrix4x4 world, bool cull, in ViewCuller culler, Vector3 center, float nearSquared)
