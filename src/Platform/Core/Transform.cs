@@ -477,7 +477,7 @@ public sealed class Transform
     }
 
     /// <summary>True when the local values are the world values: no parent, or one placed exactly at the identity.</summary>
-    private bool LocalIsWorld => Parent is not { } parent || parent.IsIdentity();
+    internal bool LocalIsWorld => Parent is not { } parent || parent.IsIdentity();
 
     private bool IsIdentity()
     {

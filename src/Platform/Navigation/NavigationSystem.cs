@@ -75,10 +75,6 @@ public sealed class NavigationSystem : EngineSystem
     private AgentState[] states = [];
     private Transform?[] agentTransforms = [];
 
-    // The parent last asked whether it is placed at the identity, at which placement stamp, and the answer.
-    private Transform? rootLikeParent;
-    private long rootLikeStamp;
-    private bool rootLikeAnswer;
     private readonly List<NavMeshObstacle> obstacles = [];
     private readonly List<NavMeshModifierVolume> volumes = [];
     private readonly List<NavMeshAgent> pending = [];
@@ -532,24 +528,6 @@ public sealed class NavigationSystem : EngineSystem
     /// placed since the matrix was last built, and whoever draws or collides them builds it later.
     /// </summary>
     private static Vector3 PositionOf(Transform t) => t.Parent is null ? t.LocalPosition : t.PeekPosition();
-
-    /// <summary>
-    /// Whether a parent is placed exactly at the identity (like a pool's holder), so that a child's
-    /// local values are its world ones; asked once for a run of agents under the same parent while
-    /// its placement stamp stays the same.
-    /// </summary>
-    private bool RootLike(Transform parent)
-    {
-        var stamp = parent.PlacementStamp;
-        if (!ReferenceEquals(parent, rootLikeParent) || stamp != rootLikeStamp)
-        {
-            rootLikeParent = parent;
-            rootLikeStamp = stamp;
-            rootLikeAnswer = parent.LocalToWorldMatrix.IsIdentity && parent.Rotation == Quaternion.Identity && parent.LossyScale == Vector3.One;
-        }
-
-        return rootLikeAnswer;
-    }
 
     /// <summary>A destination key folded to 32 bits for the vector lanes of the neighbour pass (distinct for any grid under 65,599 cells a side).</summary>
     private static int CrowdKey(long key) => unchecked(((int)(key >> 32) * 65599) + (int)key);
@@ -1572,18 +1550,8 @@ public sealed class NavigationSystem : EngineSystem
             a.NextPosition = new Vector3(p.X, y, p.Y);
             if (a.UpdatePosition)
             {
-                var t = agentTransforms[i]!;
-                var parent = t.Parent;
-                if (parent is null || RootLike(parent))
-                {
-                    // Local values are world values here: what setting the world position does,
-                    // without asking the parent again for every agent under it.
-                    t.LocalPosition = a.NextPosition;
-                }
-                else
-                {
-                    t.Position = a.NextPosition;
-                }
+                // Under a pool's holder at the identity this sets the local position alone.
+                agentTransforms[i]!.Position = a.NextPosition;
             }
         }
 

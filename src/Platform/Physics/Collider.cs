@@ -152,7 +152,7 @@ public abstract class Collider : Component
         // matrix is composed here exactly as the transform would build it. Reading the local
         // values leaves the transform's own world values unbuilt and unread: a crowd mostly out
         // of view then never needs them.
-        if (World.LocalIsWorld(transform, stamp))
+        if (transform.LocalIsWorld)
         {
             var rotation = transform.LocalRotation;
             var scale = transform.LocalScale;

@@ -86,9 +86,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     // already found any pair they make with it. -1 otherwise.
     private int skipTriggersBelow = -1;
     private int stamp;
-    private Transform? identityParent;
-    private int identityParentVersion;
-    private bool identityParentIs;
     private int frame = 1;
     private int syncedFrame;
 
@@ -567,30 +564,6 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     internal ref SlotState SlotOf(int slot) => ref slots[slot];
-
-    /// <summary>
-    /// Whether a transform's world values are its local ones: no parent, or a parent placed
-    /// exactly at the identity. A crowd shares one holder, so the answer for the last parent
-    /// seen is kept until that parent's world values change (the high half of the stamp).
-    /// </summary>
-    internal bool LocalIsWorld(Transform transform, long stamp)
-    {
-        var parent = transform.Parent;
-        if (parent is null)
-        {
-            return true;
-        }
-
-        var version = (int)(stamp >> 32);
-        if (!ReferenceEquals(parent, identityParent) || version != identityParentVersion)
-        {
-            identityParent = parent;
-            identityParentVersion = version;
-            identityParentIs = parent.LocalToWorldMatrix.IsIdentity && parent.Rotation == Quaternion.Identity && parent.LossyScale == Vector3.One;
-        }
-
-        return identityParentIs;
-    }
 
     /// <summary>Keeps the bounds of a slot's new shape where the candidate search reads them.</summary>
     internal void StoreBounds(int slot, ref SlotState state)
