@@ -74,7 +74,6 @@ public sealed class NavigationSystem : EngineSystem
     // The agents' step state and transforms, indexed by slot like the agent list.
     private AgentState[] states = [];
     private Transform?[] agentTransforms = [];
-
     private readonly List<NavMeshObstacle> obstacles = [];
     private readonly List<NavMeshModifierVolume> volumes = [];
     private readonly List<NavMeshAgent> pending = [];
@@ -834,6 +833,9 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         var size = Math.Max(count, positions.Length * 2);
+
+        // Arrays the neighbour pass reads or writes eight lanes at a time run a vector past the end.
+        var padded = size + Vector256<float>.Count;
         positions = new Vector2[size];
         pushes = new Vector2[size];
         separation = new Vector2[size];
@@ -842,28 +844,28 @@ public sealed class NavigationSystem : EngineSystem
         heading = new Vector2[size];
         queued = new bool[size];
         keys = new int[size];
-        sortedKey = new int[size + Vector256<float>.Count];
+        sortedKey = new int[padded];
         radii = new float[size];
         mobility = new float[size];
         bucketOf = new int[size];
-        sortedX = new float[size + Vector256<float>.Count];
-        sortedZ = new float[size + Vector256<float>.Count];
-        sortedRadius = new float[size + Vector256<float>.Count];
-        sortedMobility = new float[size + Vector256<float>.Count];
+        sortedX = new float[padded];
+        sortedZ = new float[padded];
+        sortedRadius = new float[padded];
+        sortedMobility = new float[padded];
         sortedAgent = new int[size];
-        sortedAheadX = new float[size + Vector256<float>.Count];
-        sortedAheadZ = new float[size + Vector256<float>.Count];
-        sortedAheadCos = new float[size + Vector256<float>.Count];
-        nearDx = new float[size + Vector256<float>.Count];
-        nearDz = new float[size + Vector256<float>.Count];
-        nearContact = new float[size + Vector256<float>.Count];
-        nearMobility = new float[size + Vector256<float>.Count];
-        nearKey = new int[size + Vector256<float>.Count];
-        nearIndex = new int[size + Vector256<float>.Count];
-        nearAheadX = new float[size + Vector256<float>.Count];
-        nearAheadZ = new float[size + Vector256<float>.Count];
-        nearAheadCos = new float[size + Vector256<float>.Count];
-        sideSums = new Vector128<float>[size + Vector256<float>.Count];
+        sortedAheadX = new float[padded];
+        sortedAheadZ = new float[padded];
+        sortedAheadCos = new float[padded];
+        nearDx = new float[padded];
+        nearDz = new float[padded];
+        nearContact = new float[padded];
+        nearMobility = new float[padded];
+        nearKey = new int[padded];
+        nearIndex = new int[padded];
+        nearAheadX = new float[padded];
+        nearAheadZ = new float[padded];
+        nearAheadCos = new float[padded];
+        sideSums = new Vector128<float>[padded];
         sideBlocked = new bool[size];
     }
 
