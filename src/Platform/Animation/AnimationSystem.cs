@@ -319,34 +319,14 @@ public sealed class AnimationSystem : EngineSystem
         }
     }
 
-    /// <summary>The parked animator's view group answer, <see cref="Rendering.CullGroup.IsVisible"/>, from the render system's copy where it can.</summary>
-    private bool IsGroupVisible(int i, ref Clock c)
-    {
-        var group = groups[i]!;
-        if (groupLists[i] is { } list)
-        {
-            var entries = list.Entries;
-            var at = c.GroupSlot;
-            if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
-            {
-                // The copy's Enabled follows the group's while the group's object is active,
-                // which it is while an animator beneath it runs.
-                ref readonly var d = ref entries[at].Data;
-                return d.Visible || !d.Enabled;
-            }
-        }
-
-        groupLists[i] = group.Listed;
-        c.GroupSlot = group.Slot;
-        return group.IsVisible;
-    }
+    /// <summary>The parked animator's view group answer, from the render system's copy where it can.</summary>
+    private bool IsGroupVisible(int i, ref Clock c) => ReadGroup(groups[i]!, ref groupLists[i], ref c.GroupSlot);
 
     /// <summary>
     /// <see cref="Rendering.CullGroup.IsVisible"/>, read from the render system's copy at the
     /// place the group last had in its list (<paramref name="list"/>, <paramref name="slot"/>,
     /// found again after the group moved or left): the copies are packed side by side, where
-    /// the group itself would be one more trip to memory for every model in view. The group is
-    /// read only to tell an unseen group from a disabled one.
+    /// the group itself would be one more trip to memory for every model, in view or parked.
     /// </summary>
     internal static bool ReadGroup(Rendering.CullGroup group, ref Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? list, ref int slot)
     {
@@ -356,7 +336,10 @@ public sealed class AnimationSystem : EngineSystem
             var at = slot;
             if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
             {
-                return entries[at].Data.Visible || !group.Enabled;
+                // The copy's Enabled follows the group's while the group's object is active,
+                // which it is while an animator beneath it runs or is parked.
+                ref readonly var d = ref entries[at].Data;
+                return d.Visible || !d.Enabled;
             }
         }
 

@@ -401,28 +401,4 @@ public sealed class CharacterRig : Component
         /// <summary>One bit per part found.</summary>
         public int Present;
     }
-
-    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
-    private struct PartTransforms
-    {
-        private Transform? element;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
-    private struct PartVectors
-    {
-        private Vector3 element;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
-    private struct PartRotations
-    {
-        private Quaternion element;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(Pose.PartCount)]
-    private struct PartLinks
-    {
-        private int element;
-    }
 }

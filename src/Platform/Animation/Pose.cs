@@ -33,7 +33,7 @@ public sealed class Pose
 
     // Held in the pose itself rather than in arrays of their own: a pass in view reads the
     // whole pose, and one object is one fetch from memory instead of three.
-    private PartPositions positions;
+    private PartVectors positions;
     private PartRotations rotations;
 
     public Pose() => Reset();
@@ -166,18 +166,6 @@ public sealed class Pose
         {
             pool.Used = Math.Max(0, mark);
         }
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(PartCount)]
-    private struct PartPositions
-    {
-        private Vector3 element;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(PartCount)]
-    private struct PartRotations
-    {
-        private Quaternion element;
     }
 
     /// <summary>The scratch poses of one thread.</summary>
