@@ -18,15 +18,7 @@ public sealed class RenderBuffer<T> where T : struct
 
     public void Clear() => Count = 0;
 
-    public void Add(in T item)
-    {
-        if (Count == items.Length)
-        {
-            Array.Resize(ref items, items.Length * 2);
-        }
-
-        items[Count++] = item;
-    }
+    public void Add(in T item) => AddSlot() = item;
 
     /// <summary>Appends an item left as it is in the buffer (an old frame's), for the caller to fill every field of.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
