@@ -326,7 +326,7 @@ public sealed class AnimationSystem : EngineSystem
     /// <see cref="Rendering.CullGroup.IsVisible"/>, read from the render system's copy at the
     /// place the group last had in its list (<paramref name="list"/>, <paramref name="slot"/>,
     /// found again after the group moved or left): the copies are packed side by side, where
-    /// the group itself would be one more trip to memory for every model, in view or parked.
+    /// the group itself would be one more trip to memory for every model, running or parked.
     /// </summary>
     internal static bool ReadGroup(Rendering.CullGroup group, ref Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? list, ref int slot)
     {
@@ -336,10 +336,8 @@ public sealed class AnimationSystem : EngineSystem
             var at = slot;
             if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
             {
-                // The copy's Enabled follows the group's while the group's object is active,
-                // which it is while an animator beneath it runs or is parked.
-                ref readonly var d = ref entries[at].Data;
-                return d.Visible || !d.Enabled;
+                // The group itself is read only to tell an unseen group from a disabled one.
+                return entries[at].Data.Visible || !group.Enabled;
             }
         }
 
