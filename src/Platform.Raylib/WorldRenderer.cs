@@ -73,8 +73,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         for (var s = 0; s < PrimitiveCount; s++)
         {
-            var (vertices, indices) = PrimitiveGeometry.Build((PrimitiveShape)s);
-            slots.Add(GpuMesh.Upload(vertices, indices));
+            slots.Add(UploadMesh(PrimitiveMeshes.Of((PrimitiveShape)s)));
         }
 
         EnsureInstanceCapacity(1024);

@@ -41,6 +41,30 @@ public class CharacterModelTests
     }
 
     [Theory]
+    [MemberData(nameof(Kinds))]
+    public void An_enemy_draws_one_mesh_per_node_shared_by_every_copy_with_its_glow_unlit_beside_it(EnemyKind kind)
+    {
+        using var host = new HeadlessHost();
+        var first = EnemyModels.Build(kind);
+        var second = EnemyModels.Build(kind);
+
+        Assert.Equal(first.Renderers.Length, second.Renderers.Length);
+        Assert.All(first.Renderers, r => Assert.NotNull(r.mesh));
+        Assert.Equal(first.Renderers.Select(r => r.mesh), second.Renderers.Select(r => r.mesh));
+        Assert.NotSame(first.Renderers[0], second.Renderers[0]);
+        var all = new List<Engine.Rendering.MeshRenderer>();
+        first.Root.GetComponentsInChildren(all, true);
+        Assert.Equal(first.Renderers.Length, all.Count);
+
+        // Each lit mesh sits on a node of its own; the eyes glow from a child of the head.
+        var lit = first.Renderers.Where(r => !r.unlit).Select(r => r.Transform).ToList();
+        Assert.Equal(lit.Count, lit.Distinct().Count());
+        var glow = Assert.Single(first.Renderers, r => r.unlit);
+        Assert.Same(first.Rig.GetPart(RigPart.Head), glow.Transform.Parent);
+        Assert.All(first.Renderers, r => Assert.Equal(Color.White, r.color));
+    }
+
+    [Theory]
     [InlineData(EnemyKind.Walker, new[] { "SendAttackDamage", "EndAttack" })]
     [InlineData(EnemyKind.Brute, new[] { "SendAttackDamage", "EndAttack" })]
     [InlineData(EnemyKind.Swooper, new[] { "OnAttack", "SendAttackDamage", "OnAttackEnd", "EndAttack" })]

@@ -28,7 +28,7 @@ public static class EnemyModels
     {
         var go = ModelAssembly.RootOrNew(root, "Walker");
         var model = ModelAssembly.ModelNode(go);
-        var k = new ModelKit();
+        var k = new MergedModelKit();
         var skin = Color.Hex("#86ad5c");
         var skinDark = Color.Hex("#5f8640");
         var shirt = Color.Hex("#5e5486");
@@ -75,7 +75,7 @@ public static class EnemyModels
     {
         var go = ModelAssembly.RootOrNew(root, "Runner");
         var model = ModelAssembly.ModelNode(go);
-        var k = new ModelKit();
+        var k = new MergedModelKit();
         var bone = Color.Hex("#ece2c6");
         var boneDark = Color.Hex("#b9ab8a");
         var socket = Color.Hex("#2e2222");
@@ -124,7 +124,7 @@ public static class EnemyModels
     {
         var go = ModelAssembly.RootOrNew(root, "Brute");
         var model = ModelAssembly.ModelNode(go);
-        var k = new ModelKit();
+        var k = new MergedModelKit();
         var skin = Color.Hex("#8797b0");
         var skinDark = Color.Hex("#66748c");
         var cloth = Color.Hex("#5b3b24");
@@ -192,7 +192,7 @@ public static class EnemyModels
     {
         var go = ModelAssembly.RootOrNew(root, "Swooper");
         var model = ModelAssembly.ModelNode(go, SwooperHoverHeight);
-        var k = new ModelKit();
+        var k = new MergedModelKit();
         var fur = Color.Hex("#3a3142");
         var furLight = Color.Hex("#6e5f78");
         var membrane = Color.Hex("#b8434f");

@@ -16,7 +16,7 @@ internal static class ModelAssembly
     public static CharacterModel Finish(
         GameObject root,
         Transform model,
-        ModelKit kit,
+        PartKit kit,
         RuntimeAnimatorController controller,
         float height,
         float radius,

@@ -10,7 +10,7 @@ namespace SkullSiege.Content;
 /// never have to remember that capsules and cylinders are two units tall. Every renderer made is
 /// collected, so a hit flash can tint the whole model.
 /// </summary>
-internal sealed class ModelKit
+internal sealed class ModelKit : PartKit
 {
     public List<MeshRenderer> Renderers { get; } = [];
 
@@ -54,19 +54,8 @@ internal sealed class ModelKit
         return r;
     }
 
-    /// <summary>A limb segment hanging from its joint: a capsule whose top sits at the joint.</summary>
-    public MeshRenderer Limb(Transform joint, string name, float width, float length, Color color, Vector3? offset = null)
-    {
-        var o = offset ?? Vector3.Zero;
-        return Add(joint, name, PrimitiveShape.Capsule, o + new Vector3(0f, -length * 0.5f, 0f), new Vector3(width, length, width), color);
-    }
+    protected override void Place(Transform parent, string name, PrimitiveShape shape, Vector3 localPosition, Vector3 size, Color color, Vector3? euler, bool unlit) =>
+        Add(parent, name, shape, localPosition, size, color, euler, unlit);
 
-    /// <summary>A pair of glowing eyes on the front of a head.</summary>
-    public void Eyes(Transform head, float spacing, float height, float forward, float size, Color color)
-    {
-        Add(head, "EyeL", PrimitiveShape.Sphere, new Vector3(-spacing * 0.5f, height, forward), new Vector3(size, size, size * 0.6f), color, unlit: true);
-        Add(head, "EyeR", PrimitiveShape.Sphere, new Vector3(spacing * 0.5f, height, forward), new Vector3(size, size, size * 0.6f), color, unlit: true);
-    }
-
-    public MeshRenderer[] ToArray() => [.. Renderers];
+    public override MeshRenderer[] ToArray() => [.. Renderers];
 }

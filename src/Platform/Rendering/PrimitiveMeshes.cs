@@ -1,17 +1,38 @@
 using System.Numerics;
-using Engine.Rendering;
 
-namespace Engine.Desktop;
+namespace Engine.Rendering;
 
 /// <summary>
-/// Builds the unit shapes in GL space (right-handed, counter-clockwise front faces). Every shape
-/// is symmetric under z-mirroring, so the same data serves the left-handed world.
+/// The unit shapes of <see cref="PrimitiveShape"/> as meshes: what the backend draws for a
+/// primitive, and what a combined mesh of primitives is made of, so both look alike.
 /// </summary>
-internal static class PrimitiveGeometry
+public static class PrimitiveMeshes
 {
     private const int Slices = 24;
 
-    public static (MeshVertex[] Vertices, ushort[] Indices) Build(PrimitiveShape shape)
+    private static readonly Mesh?[] Built = new Mesh?[Enum.GetValues<PrimitiveShape>().Length];
+
+    /// <summary>
+    /// The shared mesh of <paramref name="shape"/>, in the engine's space and winding. It is
+    /// everyone's: read it, never change it.
+    /// </summary>
+    public static Mesh Of(PrimitiveShape shape)
+    {
+        var index = (int)shape;
+        if ((uint)index >= (uint)Built.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(shape), shape, "no such primitive shape");
+        }
+
+        return Built[index] ??= Build(shape);
+    }
+
+    /// <summary>
+    /// The shapes are laid out in a right-handed space with counter-clockwise front faces, then
+    /// mirrored along z into the engine's left-handed one. Every shape is symmetric under that
+    /// mirroring, so only the numbers change, not the shape.
+    /// </summary>
+    private static Mesh Build(PrimitiveShape shape)
     {
         var b = new Builder();
         switch (shape)
@@ -52,7 +73,26 @@ internal static class PrimitiveGeometry
                 break;
         }
 
-        return (b.Vertices.ToArray(), b.Indices.ToArray());
+        var count = b.Vertices.Count;
+        var vertices = new Vector3[count];
+        var normals = new Vector3[count];
+        for (var i = 0; i < count; i++)
+        {
+            var (p, n) = b.Vertices[i];
+            vertices[i] = new Vector3(p.X, p.Y, -p.Z);
+            normals[i] = new Vector3(n.X, n.Y, -n.Z);
+        }
+
+        // Mirroring turns each triangle over, so its last two corners swap to keep it facing out.
+        var indices = new int[b.Indices.Count];
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            indices[t] = b.Indices[t];
+            indices[t + 1] = b.Indices[t + 2];
+            indices[t + 2] = b.Indices[t + 1];
+        }
+
+        return new Mesh { Vertices = vertices, Normals = normals, Indices = indices };
     }
 
     private static void BuildBox(Builder b)
@@ -87,13 +127,13 @@ internal static class PrimitiveGeometry
 
     private sealed class Builder
     {
-        public List<MeshVertex> Vertices { get; } = [];
+        public List<(Vector3 Position, Vector3 Normal)> Vertices { get; } = [];
 
         public List<ushort> Indices { get; } = [];
 
         private ushort Add(Vector3 p, Vector3 n)
         {
-            Vertices.Add(new MeshVertex(p, Vector3.Normalize(n), 0xFFFFFFFFu));
+            Vertices.Add((p, Vector3.Normalize(n)));
             return (ushort)(Vertices.Count - 1);
         }
 
