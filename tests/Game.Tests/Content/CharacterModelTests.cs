@@ -56,11 +56,11 @@ public class CharacterModelTests
         first.Root.GetComponentsInChildren(all, true);
         Assert.Equal(first.Renderers.Length, all.Count);
 
-        // Each lit mesh sits on a node of its own; the eyes glow from a child of the head.
+        // Each lit mesh sits on a node of its own; the eyes glow from the head itself.
         var lit = first.Renderers.Where(r => !r.unlit).Select(r => r.Transform).ToList();
         Assert.Equal(lit.Count, lit.Distinct().Count());
         var glow = Assert.Single(first.Renderers, r => r.unlit);
-        Assert.Same(first.Rig.GetPart(RigPart.Head), glow.Transform.Parent);
+        Assert.Same(first.Rig.GetPart(RigPart.Head), glow.Transform);
         Assert.All(first.Renderers, r => Assert.Equal(Color.White, r.color));
     }
 

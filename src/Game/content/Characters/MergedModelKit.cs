@@ -7,8 +7,8 @@ namespace SkullSiege.Content;
 /// <summary>
 /// Puts a crowd's body together: the parts under each node (a bone, or a holder of details) are
 /// gathered into one mesh for that node, with the parts' colours in its vertices, and drawn by
-/// one renderer on the node (glowing parts by a second, unlit, beside it). A walker is then seven
-/// draws instead of twenty-odd, with no transform per part to keep up as the bones move. Every
+/// one renderer on the node (glowing parts by a second, unlit, on the same node). A walker is then
+/// seven draws instead of twenty-odd, with no transform per part to keep up as the bones move. Every
 /// copy of a model kind asks for the same parts, so each node's mesh is made once and shared.
 /// Parts that are see-through keep a renderer of their own, as they are drawn after the rest.
 /// </summary>
@@ -49,10 +49,7 @@ internal sealed class MergedModelKit : PartKit
                 Shared[key] = mesh;
             }
 
-            var holder = group.Unlit || group.Node.GameObject.GetComponent<MeshRenderer>() is not null
-                ? ModelKit.Node(group.Node.GameObject.Name + (group.Unlit ? " Glow" : " Parts"), group.Node, Vector3.Zero)
-                : group.Node;
-            var r = holder.GameObject.AddComponent<MeshRenderer>();
+            var r = group.Node.GameObject.AddComponent<MeshRenderer>();
             r.mesh = mesh;
             r.color = Color.White;
             r.unlit = group.Unlit;
