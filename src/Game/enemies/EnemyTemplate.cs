@@ -54,6 +54,7 @@ public static class EnemyTemplate
 
         // One sphere for the whole model: a crowd mostly out of view is neither drawn nor posed.
         var cull = root.AddComponent<CullGroup>();
+        MoveShadowToRoot(model, root);
         var baseHeight = kind.isFlying ? kind.hoverHeight : 0f;
         cull.center = new Vector3(0f, baseHeight + (kind.bodyHeight * 0.5f), 0f);
         cull.radius = (kind.bodyHeight * 0.5f) + kind.bodyRadius + 0.4f;
@@ -126,5 +127,25 @@ public static class EnemyTemplate
         var pool = new DynamicPool<Enemy>();
         pool.Construct(units, holder, true, 0, true);
         return pool;
+    }
+
+    /// <summary>
+    /// Puts the model's blob shadow on the root, beside the view sphere. The model sits at the
+    /// root's own place, so the shadow does too; there a shadow under a model out of view is left
+    /// out by the sphere's answer alone, and one in view is placed from the root's own values
+    /// instead of working out the model's place in the world once more.
+    /// </summary>
+    private static void MoveShadowToRoot(GameObject model, GameObject root)
+    {
+        if (model.GetComponent<BlobShadow>() is not { } shadow || model.Transform.LocalPosition != Vector3.Zero)
+        {
+            return;
+        }
+
+        var moved = root.AddComponent<BlobShadow>();
+        moved.radius = shadow.radius;
+        moved.opacity = shadow.opacity;
+        moved.groundHeight = shadow.groundHeight;
+        EngineObject.Destroy(shadow);
     }
 }

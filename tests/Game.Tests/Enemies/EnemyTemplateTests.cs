@@ -49,6 +49,27 @@ public class EnemyTemplateTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_model_at_the_root_has_its_shadow_moved_onto_the_root_and_a_floating_one_keeps_its_own(bool floating)
+    {
+        using var host = new HeadlessHost();
+        var kind = new EnemyStats { isFlying = floating, hoverHeight = 2f };
+        var model = Model(kind);
+        var shadow = model.AddComponent<Engine.Rendering.BlobShadow>();
+        shadow.radius = 0.7f;
+        shadow.opacity = 0.3f;
+        shadow.groundHeight = 0.1f;
+
+        var template = EnemyTemplate.Build(kind, model);
+
+        var found = (floating ? model : template).GetComponent<Engine.Rendering.BlobShadow>();
+        Assert.NotNull(found);
+        Assert.Equal((0.7f, 0.3f, 0.1f), (found.radius, found.opacity, found.groundHeight));
+        Assert.Null((floating ? template : model).GetComponent<Engine.Rendering.BlobShadow>());
+    }
+
+    [Theory]
     [InlineData("Enemies/Walker", false)]
     [InlineData("Enemies/Runner", false)]
     [InlineData("Enemies/Brute", false)]
