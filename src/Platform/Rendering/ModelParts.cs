@@ -150,14 +150,17 @@ internal sealed class ModelParts
             if (changed)
             {
                 node.Local = LocalMatrix(node.Transform);
+                node.LocalIsIdentity = node.Local.IsIdentity;
                 node.LocalVersion = version;
                 node.Known = true;
             }
 
+            // The holders between a model's root and its bones mostly sit at the identity: their
+            // world is the one above, without a product.
             node.Moved = changed || parent.Moved;
             if (node.Moved)
             {
-                node.World = node.Local * parent.World;
+                node.World = node.LocalIsIdentity ? parent.World : node.Local * parent.World;
             }
         }
 
@@ -297,5 +300,8 @@ internal sealed class ModelParts
 
         /// <summary>Whether the world matrix was worked out again this update.</summary>
         public bool Moved;
+
+        /// <summary>Whether <see cref="Local"/> is the identity.</summary>
+        public bool LocalIsIdentity;
     }
 }

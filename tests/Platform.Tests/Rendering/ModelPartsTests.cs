@@ -67,7 +67,7 @@ public sealed class ModelPartsTests
         }
     }
 
-    public static TheoryData<string> Changes => ["root moves", "root turns and grows", "middle part turns", "hand re-parented higher", "hand leaves the model", "hip re-parented under a new part", "parent above the root moves"];
+    public static TheoryData<string> Changes => ["root moves", "root turns and grows", "middle part turns", "hand re-parented higher", "hand leaves the model", "hip re-parented under a new part", "parent above the root moves", "hip at the identity, then off it"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -100,6 +100,13 @@ public sealed class ModelPartsTests
             case "hip re-parented under a new part":
                 var pelvis = Child("Pelvis", rig.Root.Transform, new Vector3(0f, 0.5f, 0f));
                 rig.Hip.SetParent(pelvis, worldPositionStays: false);
+                break;
+            case "hip at the identity, then off it":
+                rig.Hip.LocalPosition = Vector3.Zero;
+                AssertMatchesTransforms(host, rig);
+                rig.Root.Transform.Position += new Vector3(0.3f, 0f, 0.2f);
+                AssertMatchesTransforms(host, rig);
+                rig.Hip.LocalPosition = new Vector3(0.2f, 0f, 0f);
                 break;
             case "parent above the root moves":
                 var carrier = new GameObject("Carrier");
