@@ -9,9 +9,6 @@ namespace VelkinKit;
 /// </summary>
 public class NavCharacterMotor : CharacterMotor
 {
-    protected NavMeshAgent? agent;
-    protected Transform? chaseTarget;
-
     // Game time of the last steering while unwatched: the next one turns by all that passed.
     private float restedSince = -1f;
 
