@@ -13,6 +13,29 @@ public partial class Enemy : Component
 {
     public static readonly int DefaultAttackTrigger = Animator.StringToHash("Attack");
 
+    /// <summary>Freezes every decision; traps and missiles set it directly.</summary>
+    [NonSerialized]
+    public bool isFrozen;
+
+    // What every frame's decision reads first, declared ahead of the rest: the runtime lays the
+    // first fields of each size out at the front of the object, in the two lines the frame loop
+    // fetches ahead of each hook, so a crowd waits for its view answers without first waiting
+    // for a line further back to find them.
+    //
+    // False only while the health is known to be alive: every death, the start-up one included,
+    // raises one of the two death events, and those set it again. A crowd then decides without
+    // reading its health objects, each a separate fetch from memory.
+    private bool mayBeDead = true;
+
+    // Out of view and far from the player, an enemy decides on one frame in this many (and so
+    // does its motor): it cannot come within reach of the player in that time, and a crowd of
+    // thousands mostly stands off screen.
+    private int stride = 1;
+    private CullGroup? cullGroup;
+
+    protected PlayerMotor? playerMotor;
+    protected Healthy? playerHealthy;
+
     public Animator? myAnimator;
     public bool isFlyingEnemy;
     public int attackDamage = 10;
@@ -21,12 +44,6 @@ public partial class Enemy : Component
     public float attackCooldown = 2f;
     public float firstAttackDelay = 0.25f;
 
-    /// <summary>Freezes every decision; traps and missiles set it directly.</summary>
-    [NonSerialized]
-    public bool isFrozen;
-
-    protected PlayerMotor? playerMotor;
-    protected Healthy? playerHealthy;
     protected NavCharacterMotor? motor;
     protected HealthyTarget? healthy;
     protected Collider? myCollider;
@@ -52,18 +69,7 @@ public partial class Enemy : Component
     private Action? deathListener;
     private Action? reviveListener;
     private HealthyTarget? subscribedHealthy;
-    private CullGroup? cullGroup;
-
-    // False only while the health is known to be alive: every death, the start-up one included,
-    // raises one of the two death events, and those set it again. A crowd then decides without
-    // reading its health objects, each a separate fetch from memory.
-    private bool mayBeDead = true;
     private Action? immediateDeathListener;
-
-    // Out of view and far from the player, an enemy decides on one frame in this many (and so
-    // does its motor): it cannot come within reach of the player in that time, and a crowd of
-    // thousands mostly stands off screen.
-    private int stride = 1;
 
     /// <summary>Raised when an attack starts and when it ends (a hovering enemy swoops on them).</summary>
     public event Action? OnAttackStarted;

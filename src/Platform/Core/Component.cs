@@ -144,6 +144,13 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>
+    /// Asks the processor to start fetching the first <paramref name="lines"/> cache lines of
+    /// <paramref name="target"/> (see <see cref="Prefetch"/>), for a hook that knows which object
+    /// the next hook will read. A hint only: it changes nothing and never faults.
+    /// </summary>
+    protected static void PrefetchLines(object? target, int lines) => Prefetch.Lines(target, lines);
+
     public void StopAllRoutines() => EngineRuntime.Current.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> game seconds.</summary>

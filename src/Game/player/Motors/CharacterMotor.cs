@@ -22,6 +22,17 @@ public class CharacterMotor : Component
         TargetPoint = 2,
     }
 
+    // Read by every frame's steering, so declared first: the runtime lays the first fields of each
+    // size out at the front of the object, in the two lines the frame loop fetches ahead of each
+    // hook. Further back, a crowd would wait for one more line from memory per character and
+    // frame before it could even look for its agent. The agent is the navigation motor's.
+    protected bool controllable = true;
+    protected bool rampingLookSpeed;
+    protected LookType lookType = LookType.MovementDirection;
+    protected NavMeshAgent? agent;
+    protected Transform? chaseTarget;
+    protected Transform? targetPoint;
+
     public float movementSpeed = 10f;
     public ScriptableFloat? movementSpeedMultiplierSF;
     public float pushBackResistance;
@@ -32,17 +43,14 @@ public class CharacterMotor : Component
 
     protected float movementSpeedMultiplier = 1f;
     protected Healthy? myHealthy;
-    protected bool controllable = true;
     protected bool isMoving;
     protected Vector3 movementDir;
     protected float curLookSpeed;
-    protected LookType lookType = LookType.MovementDirection;
     protected Vector3 targetDir;
-    protected Transform? targetPoint;
     protected Vector3 inputDirection;
-    // The ramp back to the movement-direction rate runs off the clock rather than as a routine:
-    // enemies switch rules every time they stop to strike, and a routine each time allocates.
-    protected bool rampingLookSpeed;
+    // The ramp back to the movement-direction rate (rampingLookSpeed) runs off the clock rather
+    // than as a routine: enemies switch rules every time they stop to strike, and a routine each
+    // time allocates.
     protected float rampStartTime;
     protected bool isFrozen;
 

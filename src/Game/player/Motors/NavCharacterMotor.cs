@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Navigation;
+using Engine.Rendering;
 
 namespace VelkinKit;
 
@@ -9,11 +10,13 @@ namespace VelkinKit;
 /// </summary>
 public class NavCharacterMotor : CharacterMotor
 {
-    protected NavMeshAgent? agent;
-    protected Transform? chaseTarget;
-
     // Game time of the last steering while unwatched: the next one turns by all that passed.
     private float restedSince = -1f;
+
+    // The character's view sphere, whose answer its owner's decision (an enemy's, the next hook
+    // on the object) reads right after the steering: asked for as the steering starts, so a
+    // crowd waits for it while it steers instead of after.
+    private CullGroup? viewSphere;
 
     /// <summary>
     /// Set by the owner above 1 while the character is out of every view and far from anything it
@@ -27,6 +30,7 @@ public class NavCharacterMotor : CharacterMotor
     protected override void Awake()
     {
         agent = GetComponent<NavMeshAgent>();
+        viewSphere = GetComponent<CullGroup>();
         if (agent is not null)
         {
             agent.updateRotation = false;
@@ -44,6 +48,7 @@ public class NavCharacterMotor : CharacterMotor
             return;
         }
 
+        PrefetchLines(viewSphere, 3);
         var deltaTime = restedSince >= 0f ? Time.GameTime - restedSince : Time.DeltaTime;
         restedSince = -1f;
         if (Stride > 1)
