@@ -302,9 +302,10 @@ public sealed class AnimationSystem : EngineSystem
 
     /// <summary>
     /// Asks for the render list's copy of the group that <see cref="Scan"/> will read for slot
-    /// <paramref name="i"/>: the copies of a crowd's groups lie in the order the groups joined
-    /// that list, not in the animators' order, so each read is a jump the hardware cannot
-    /// see coming. A hint only.
+    /// <paramref name="i"/>, and for the group itself: the copies of a crowd's groups lie in the
+    /// order the groups joined that list, not in the animators' order, so each read is a jump
+    /// the hardware cannot see coming; and a group out of view is read for its enabled flag,
+    /// one more such jump for nearly every parked animator. A hint only.
     /// </summary>
     private void WarmGroup(int i)
     {
@@ -316,6 +317,8 @@ public sealed class AnimationSystem : EngineSystem
             {
                 Prefetch.At(ref entries[c.GroupSlot]);
             }
+
+            Prefetch.Lines(groups[i], 1);
         }
     }
 
