@@ -303,8 +303,8 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>
     /// Asks for the render list's copy of the group that <see cref="Scan"/> will read for slot
     /// <paramref name="i"/>: the copies of a crowd's groups lie in the order the groups joined
-    /// that list, not in the animators' order, so each read is a jump the hardware cannot see
-    /// coming. A hint only.
+    /// that list, not in the animators' order, so each read is a jump the hardware cannot
+    /// see coming. A hint only.
     /// </summary>
     private void WarmGroup(int i)
     {
