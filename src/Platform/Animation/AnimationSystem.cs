@@ -319,8 +319,30 @@ public sealed class AnimationSystem : EngineSystem
         }
     }
 
-    /// <summary>The parked animator's view group answer, from the render system's copy where it can.</summary>
-    private bool IsGroupVisible(int i, ref Clock c) => ReadGroup(groups[i]!, ref groupLists[i], ref c.GroupSlot);
+    /// <summary>
+    /// The parked animator's view group answer, from the render system's copy alone while the
+    /// group is still at its place there. It parked after a full pass found the group enabled
+    /// and out of view, and while the animator stays in the pass, the group can only be turned
+    /// off through its own disable hook (an inactive group would have taken the animator beneath
+    /// it out of the pass), which marks the copy seen; so an unseen copy means an enabled group,
+    /// and the group itself, a trip to memory of its own for nearly every parked animator, need
+    /// not be read to tell.
+    /// </summary>
+    private bool IsGroupVisible(int i, ref Clock c)
+    {
+        var group = groups[i]!;
+        if (groupLists[i] is { } known)
+        {
+            var entries = known.Entries;
+            var at = c.GroupSlot;
+            if ((uint)at < (uint)entries.Length && ReferenceEquals(entries[at].Item, group))
+            {
+                return entries[at].Data.Visible;
+            }
+        }
+
+        return ReadGroup(group, ref groupLists[i], ref c.GroupSlot);
+    }
 
     /// <summary>
     /// <see cref="Rendering.CullGroup.IsVisible"/>, read from the render system's copy at the

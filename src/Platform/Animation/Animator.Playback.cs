@@ -15,6 +15,10 @@ public sealed partial class Animator
     // The look-at handlers found with the components: read every pass, without fetching the list.
     private int ikHandlerCount;
 
+    // The object's own list of components, which it keeps for its whole life: a pass reads its
+    // count through this, without a trip to the object itself.
+    private List<Component>? componentList;
+
     // The steps of the animation system's fetching ahead (AnimationSystem.WarmAhead), furthest
     // first: each reads only what the step before asked for, and asks for the next link.
 
@@ -28,21 +32,13 @@ public sealed partial class Animator
         rig?.Warm();
         pose.Warm();
         Prefetch.Object(parameterView);
-        if (IsAlive)
-        {
-            Prefetch.Object(GameObject);
-        }
+
+        // Its count tells whether the rig and handlers are still those found.
+        Prefetch.Lines(componentList, 1);
     }
 
-    /// <summary>Asks for the transforms the rig places, and the object's component list (whose count tells whether the rig and handlers are still those found).</summary>
-    internal void WarmTransforms()
-    {
-        rig?.WarmTransforms();
-        if (IsAlive)
-        {
-            Prefetch.Object(GameObject.components);
-        }
-    }
+    /// <summary>Asks for the transforms the rig places.</summary>
+    internal void WarmTransforms() => rig?.WarmTransforms();
 
     private void Evaluate(float deltaTime)
     {
@@ -454,7 +450,7 @@ public sealed partial class Animator
     /// <summary>Looks for the rig and the look-at handlers again whenever the object's components change.</summary>
     private void RefreshComponents()
     {
-        var count = GameObject.ComponentCount;
+        var count = (componentList ??= GameObject.components).Count;
         var rigGone = rig is { IsAlive: false };
         if (count == componentCountSeen && !rigGone)
         {

@@ -119,6 +119,38 @@ public class OutOfViewPlaybackTests
     }
 
     [Fact]
+    public void A_parked_animator_whose_group_is_turned_off_is_posed_as_seen_and_parks_again_once_it_is_back_on()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        var c = Characters.Single(new LocomotionMotion(), length: 1f, loop: true);
+        var hidden = Character(c, culled: true, new Vector3(0f, 0f, -10f));
+        var system = host.Runtime.GetOrAddSystem<AnimationSystem>();
+        host.RunFrames(3);
+        Assert.True(system.IsParked(hidden));
+
+        // A group turned off counts as seen: its model is posed every pass, out of view or not.
+        var group = hidden.GetComponent<CullGroup>()!;
+        group.Enabled = false;
+        var leg = Characters.Part(hidden.GameObject, RigPart.LegL);
+        var before = leg.LocalRotation;
+        host.RunFrames(1);
+        Assert.False(system.IsParked(hidden));
+        Assert.NotEqual(before, leg.LocalRotation);
+        before = leg.LocalRotation;
+        host.RunFrames(1);
+        Assert.NotEqual(before, leg.LocalRotation);
+
+        group.Enabled = true;
+        host.RunFrames(3);
+        Assert.True(system.IsParked(hidden));
+        before = leg.LocalRotation;
+        host.RunFrames(2);
+        Assert.Equal(before, leg.LocalRotation);
+    }
+
+    [Fact]
     public void An_animator_in_view_whose_group_moved_in_the_render_list_reads_its_own_group()
     {
         using var host = new HeadlessHost(frameTime: 0.05f);
