@@ -76,7 +76,12 @@ public sealed class NavigationSystem : EngineSystem
     private Transform?[] agentTransforms = [];
     private readonly List<NavMeshObstacle> obstacles = [];
     private readonly List<NavMeshModifierVolume> volumes = [];
-    private readonly List<NavMeshAgent> pending = [];
+
+    // The slots of the agents waiting for a plan, in the order they asked (an agent can appear
+    // more than once; an entry whose agent left is -1). Slots rather than agents: planning a whole
+    // crowd then reads the dense state array alone, not 5,000 scattered agent objects.
+    private int[] pending = [];
+    private int pendingCount;
     private readonly TargetSlot?[] slots = new TargetSlot?[MaxSharedTargets];
     private readonly float[] areaCosts = new float[32];
     private readonly int[] straightHalf = new int[32];
@@ -340,9 +345,12 @@ public sealed class NavigationSystem : EngineSystem
         a.system = this;
         agents.Add(a);
 
-        // An agent waits in the plan queue at most once: room for all of them now means a whole
-        // crowd re-planning at once (its target crossed a cell) grows nothing mid-play.
-        pending.EnsureCapacity(agents.Count);
+        // Room in the plan queue for every agent now means a whole crowd re-planning at once (its
+        // target crossed a cell) grows nothing mid-play.
+        if (pending.Length < agents.Count)
+        {
+            Array.Resize(ref pending, states.Length);
+        }
         if (states[slot].HasDestination)
         {
             DestinationChanged(a, force: true);
@@ -357,9 +365,10 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        Detach(a);
+        Detach(ref states[slot]);
         a.KeepOwnState(states[slot]);
         var last = agents.Count - 1;
+        ForgetPending(slot, last);
         if (slot != last)
         {
             var moved = agents[last];
@@ -406,9 +415,10 @@ public sealed class NavigationSystem : EngineSystem
         Queue(a);
     }
 
-    internal void Detach(NavMeshAgent a)
+    internal void Detach(NavMeshAgent a) => Detach(ref a.State);
+
+    private void Detach(ref AgentState s)
     {
-        ref var s = ref a.State;
         if (s.RouteSlot >= 0 && slots[s.RouteSlot] is { } slot)
         {
             slot.Users--;
@@ -445,7 +455,7 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        if (pending.Count > 0)
+        if (pendingCount > 0)
         {
             Plan(grid);
         }
@@ -492,7 +502,7 @@ public sealed class NavigationSystem : EngineSystem
             mobility[i] = s.IsStopped ? 0.2f : s.Arrived || !s.HasDestination ? 0.5f : 1f;
         }
 
-        if (pending.Count > 0)
+        if (pendingCount > 0)
         {
             Plan(grid);
         }
@@ -625,7 +635,29 @@ public sealed class NavigationSystem : EngineSystem
         if (!s.PlanQueued)
         {
             s.PlanQueued = true;
-            pending.Add(a);
+            if (pendingCount == pending.Length)
+            {
+                Array.Resize(ref pending, Math.Max(16, pending.Length * 2));
+            }
+
+            pending[pendingCount++] = a.slot;
+        }
+    }
+
+    /// <summary>The agent in slot leaves and the one in last moves into its slot: the queue's entries follow.</summary>
+    private void ForgetPending(int slot, int last)
+    {
+        var queued = pending;
+        for (var i = 0; i < pendingCount; i++)
+        {
+            if (queued[i] == slot)
+            {
+                queued[i] = -1;
+            }
+            else if (queued[i] == last)
+            {
+                queued[i] = slot;
+            }
         }
     }
 
@@ -662,21 +694,19 @@ public sealed class NavigationSystem : EngineSystem
         var lastKey = long.MinValue;
         var lastMask = 0;
         var lastSlot = -1;
-        for (var i = 0; i < pending.Count; i++)
+        var queued = pending;
+        var count = pendingCount;
+        for (var i = 0; i < count; i++)
         {
-            if (i + PrefetchAhead < pending.Count)
-            {
-                Prefetch.Object(pending[i + PrefetchAhead]);
-            }
-
-            var a = pending[i];
-            if (a.slot < 0 || !states[a.slot].PlanQueued)
+            PrefetchState(queued, i + PrefetchAhead, count);
+            var at = queued[i];
+            if (at < 0 || !states[at].PlanQueued)
             {
                 continue;
             }
 
-            Detach(a);
-            ref var s = ref states[a.slot];
+            ref var s = ref states[at];
+            Detach(ref s);
             s.DestinationKey = KeyOf(grid, s.Destination);
             s.PlannedMask = s.AreaMask;
             s.RouteVersion = grid.Version;
@@ -694,20 +724,19 @@ public sealed class NavigationSystem : EngineSystem
             }
         }
 
-        for (var i = 0; i < pending.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            if (i + PrefetchAhead < pending.Count)
-            {
-                Prefetch.Object(pending[i + PrefetchAhead]);
-            }
-
-            var a = pending[i];
-            if (a.slot < 0 || !states[a.slot].PlanQueued)
+            PrefetchState(queued, i + PrefetchAhead, count);
+            var at = queued[i];
+            if (at < 0 || !states[at].PlanQueued)
             {
                 continue;
             }
 
-            ref var s = ref states[a.slot];
+            // Only an own path fills the corners: an agent that had none has none to clear, and
+            // its agent object is not read at all.
+            ref var s = ref states[at];
+            var hadCorners = s.UsingOwnPath;
             s.PlanQueued = false;
             s.Arrived = false;
             s.CornerIndex = 1;
@@ -718,7 +747,7 @@ public sealed class NavigationSystem : EngineSystem
             if (target < 0)
             {
                 s.Status = NavMeshPathStatus.PathInvalid;
-                a.corners.Clear();
+                ClearCorners(at, hadCorners);
                 continue;
             }
 
@@ -732,15 +761,31 @@ public sealed class NavigationSystem : EngineSystem
                     FieldBuilds++;
                 }
 
-                a.corners.Clear();
+                ClearCorners(at, hadCorners);
                 s.Status = NavMeshPathStatus.PathComplete;
                 continue;
             }
 
-            PlanOwnPath(grid, a, ref s, target);
+            PlanOwnPath(grid, agents[at], ref s, target);
         }
 
-        pending.Clear();
+        pendingCount = 0;
+    }
+
+    private void PrefetchState(int[] queued, int ahead, int count)
+    {
+        if (ahead < count && queued[ahead] >= 0)
+        {
+            Prefetch.At(ref states[queued[ahead]], 2);
+        }
+    }
+
+    private void ClearCorners(int slot, bool hadCorners)
+    {
+        if (hadCorners)
+        {
+            agents[slot].corners.Clear();
+        }
     }
 
     private void PlanOwnPath(NavGrid grid, NavMeshAgent a, ref AgentState s, int target)

@@ -163,6 +163,43 @@ public class NavAgentTests
         Assert.InRange(first.Velocity.Length(), 3.9f, 4.01f);
     }
 
+    [Fact]
+    public void Plans_asked_for_before_an_agent_leaves_are_made_for_the_agents_that_asked()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        BakeWallArena();
+        var leaving = NavFixture.Agent(new Vector3(-10f, 0f, -8f));
+        var staying = NavFixture.Agent(new Vector3(10f, 0f, -8f));
+        var moved = NavFixture.Agent(new Vector3(10f, 0f, 8f));
+        var stayingGoal = new Vector3(10f, 0f, -2f);
+        var movedGoal = new Vector3(-10f, 0f, 8f);
+        staying.SetDestination(stayingGoal);
+        moved.SetDestination(movedGoal);
+        leaving.SetDestination(new Vector3(-10f, 0f, -2f));
+
+        // All three wait for a plan; the first leaves and the last takes its slot before the step.
+        leaving.Enabled = false;
+        host.RunSeconds(0.5f);
+        Assert.True(staying.HasPath);
+        Assert.True(moved.HasPath);
+        Assert.Equal(movedGoal, moved.Destination);
+        Assert.True(NavFixture.FlatDistance(moved.Transform.Position, movedGoal) < 19f);
+        Assert.True(NavFixture.FlatDistance(staying.Transform.Position, stayingGoal) < 5f);
+        Assert.False(leaving.HasPath);
+
+        // Each alone on its destination, the two plan paths of their own: no agent is counted twice
+        // towards a shared field.
+        Assert.Equal(0, NavMesh.System.FieldBuilds);
+        var corners = new List<Vector3>();
+        Assert.True(moved.GetPathCorners(corners) >= 2);
+        Assert.True(staying.GetPathCorners(corners) >= 2);
+
+        // Back again, the one that left plans from where it stands.
+        leaving.Enabled = true;
+        host.RunSeconds(0.1f);
+        Assert.True(leaving.HasPath);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
