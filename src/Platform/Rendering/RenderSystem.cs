@@ -358,12 +358,21 @@ public sealed class RenderSystem : EngineSystem
             var following = d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item : null;
             parts.Update(entry.Transform, members, following?.Parts);
 
-            // Parts this near the sphere's centre are in view without their own test.
+            // Parts this near the sphere's centre are in view without their own test. Only
+            // primitives are tested (a mesh of a model in view is drawn): the reach is worked out
+            // at the first of them, and not at all for a model made of meshes.
             var center = drawnCenters[d];
-            var reach = cull ? culler.Reach(center) : 0f;
-            var near = reach > 0f ? reach * reach : -1f;
+            var near = -1f;
+            var reachKnown = !cull;
             for (var i = 0; i < members.Length; i++)
             {
+                if (!reachKnown && members[i].Data.Mesh is null)
+                {
+                    var reach = culler.Reach(center);
+                    near = reach > 0f ? reach * reach : -1f;
+                    reachKnown = true;
+                }
+
                 var node = parts.NodeOf(i);
                 if (node >= 0)
                 {
