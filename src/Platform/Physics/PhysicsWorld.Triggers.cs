@@ -116,13 +116,9 @@ public sealed partial class PhysicsWorld
         skipTriggersBelow = c.Slot;
         Gather(c.Shape.Min, c.Shape.Max, 0f, NextStamp(), buffer, CollisionMask(layer));
         skipTriggersBelow = -1;
-        // Every test but the body's reads the world's slot arrays: a candidate's collider, lying
-        // somewhere in a scattered crowd, is read only once its shape is known to overlap.
         // One transform per object: comparing them is the same-object test without the object lookup.
-        var owner = placements[c.Slot];
+        var owner = c.Placement;
         var body = c.Body;
-        var mask = CollisionMask(layer);
-        ref var shape = ref slots[c.Slot].Shape;
         for (var i = 0; i < buffer.Count; i++)
         {
             var slot = buffer[i];
@@ -131,18 +127,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            // The step's trigger bits are the colliders' trigger flags, noted as each was re-read.
-            var isTrigger = (triggerSlots[slot >> 6] & (1UL << slot)) != 0;
-            if ((isTrigger && slot < c.Slot)
-                || ReferenceEquals(placements[slot], owner)
-                || (mask & slotLayers[slot]) == 0
-                || !ShapeMath.Overlap(shape, slots[slot].Shape))
-            {
-                continue;
-            }
-
             var o = colliders[slot]!;
-            if (body is not null && ReferenceEquals(o.Body, body))
+            if ((o.isTrigger && slot < c.Slot)
+                || ReferenceEquals(o.Placement, owner)
+                || (body is not null && ReferenceEquals(o.Body, body))
+                || !LayersCollide(layer, o.Layer)
+                || !ShapeMath.Overlap(c.Shape, o.Shape))
             {
                 continue;
             }
