@@ -7,21 +7,12 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
-    private Vector3 keptCenter;
-    private Vector3 keptSize;
-
     public BoxCollider()
         : base(ColliderShape.Box)
     {
     }
 
-    internal bool SizesUnchanged() => keptCenter == center && keptSize == size;
-
-    internal void KeepSizes()
-    {
-        keptCenter = center;
-        keptSize = size;
-    }
+    internal ShapeSizes Sizes() => new(center, size, 0);
 
     internal WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale) =>
         WorldShape.Box(Vector3.Transform(center, matrix), Vector3.Abs(size * scale) * 0.5f, rotation);

@@ -14,26 +14,12 @@ public sealed class CapsuleCollider : Collider
     public float height = 2f;
     public int direction = 1;
 
-    private Vector3 keptCenter;
-    private float keptRadius;
-    private float keptHeight;
-    private int keptDirection;
-
     public CapsuleCollider()
         : base(ColliderShape.Capsule)
     {
     }
 
-    internal bool SizesUnchanged() =>
-        keptCenter == center && keptRadius == radius && keptHeight == height && keptDirection == direction;
-
-    internal void KeepSizes()
-    {
-        keptCenter = center;
-        keptRadius = radius;
-        keptHeight = height;
-        keptDirection = direction;
-    }
+    internal ShapeSizes Sizes() => new(center, new Vector3(radius, height, 0f), direction);
 
     internal WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 lossyScale)
     {

@@ -19,40 +19,18 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps through the trigger hooks and never blocks anything.</summary>
     public bool isTrigger;
 
+    // The fields the step reads of every collider come first and the rest sit apart in
+    // another object: a crowd's colliders lie scattered, and each line of one the step touches
+    // is a memory wait. Filing and kept sizes live in the world's slot state for the same reason.
     internal PhysicsWorld? World;
     internal Rigidbody? Body;
     internal int Slot = -1;
-    internal int BodyIndex = -1;
-    internal int PairCount;
-
-    internal int LargeIndex = -1;
-
-    /// <summary>The layer whose grid holds this collider's cells.</summary>
-    internal int FiledLayer;
-
-    /// <summary>The first of this collider's grid nodes (the rest follow it).</summary>
-    internal int FirstNode = -1;
 
     /// <summary>The parent the body attachment was worked out under.</summary>
     internal Transform? SeenParent;
 
-    // Which trigger hooks the objects told about this collider's contacts override.
-    internal TriggerHooks ListenHooks;
-    internal int ListenCount = -1;
-    internal Component? ListenLast;
-    internal Rigidbody? ListenBody;
-    internal int ListenBodyCount;
-    internal Component? ListenBodyLast;
-
-    // While registered, the shape and the stamp of the placement it was built from live in the
-    // world's slot arrays, read in order each step; this holds them while the collider is out of
-    // the world. Kept apart so the fields the step reads (the sizes of the shape types among
-    // them) sit close together instead of behind the bytes only a disabled collider uses.
-    private readonly OutsideShape outside = new();
+    private readonly RareState rare = new();
     private bool shapeValid;
-
-    // A component never changes objects: kept so the per-step re-read skips the object lookup.
-    private Transform? placement;
 
     /// <summary>Which of the sealed shape classes this is, set by its constructor.</summary>
     private readonly ColliderShape shapeType;
@@ -74,9 +52,27 @@ public abstract class Collider : Component
 
     internal bool IsRegistered => Slot >= 0;
 
-    internal ref WorldShape Shape => ref (Slot >= 0 ? ref World!.SlotOf(Slot).Shape : ref outside.Shape);
+    internal ref WorldShape Shape => ref (Slot >= 0 ? ref World!.SlotOf(Slot).Shape : ref rare.Shape);
 
-    internal Transform Placement => placement ??= Transform;
+    /// <summary>A component never changes objects: its transform, without the attached check on every read.</summary>
+    internal Transform Placement => TransformOrNull ?? Transform;
+
+    /// <summary>This collider's place in its body's list of colliders (-1 for none).</summary>
+    internal int BodyIndex
+    {
+        get => rare.BodyIndex;
+        set => rare.BodyIndex = value;
+    }
+
+    /// <summary>How many trigger pairs this collider is in.</summary>
+    internal int PairCount
+    {
+        get => rare.PairCount;
+        set => rare.PairCount = value;
+    }
+
+    /// <summary>Which trigger hooks the objects told about this collider's contacts override, and what that was worked out from.</summary>
+    internal ListenState Listen => rare.Listen;
 
     /// <summary>Solid shapes of bodies that the physics moves; everything else is an obstacle.</summary>
     internal bool IsDynamic => Body is { Slot: >= 0, isKinematic: false };
@@ -120,15 +116,16 @@ public abstract class Collider : Component
         }
 
         var stamp = transform.PlacementStamp;
-        if (shapeValid && stamp == outside.Stamp && SizesUnchanged())
+        var sizes = Sizes();
+        if (shapeValid && stamp == rare.Stamp && sizes.Same(rare.Kept))
         {
             return false;
         }
 
-        outside.Stamp = stamp;
+        rare.Stamp = stamp;
         shapeValid = true;
-        KeepSizes();
-        outside.Shape = BuildShape(transform.LocalToWorldMatrix, transform.Rotation, transform.LossyScale);
+        rare.Kept = sizes;
+        rare.Shape = BuildShape(transform.LocalToWorldMatrix, transform.Rotation, transform.LossyScale);
         return true;
     }
 
@@ -139,14 +136,15 @@ public abstract class Collider : Component
         // set to what it was) only builds the same shape again.
         ref var slot = ref World!.SlotOf(Slot);
         var stamp = transform.PlacementStamp;
-        if (shapeValid && stamp == slot.Stamp && SizesUnchanged())
+        var sizes = Sizes();
+        if (shapeValid && stamp == slot.Stamp && sizes.Same(slot.Kept))
         {
             return false;
         }
 
         slot.Stamp = stamp;
         shapeValid = true;
-        KeepSizes();
+        slot.Kept = sizes;
 
         // Under no parent or one at the identity the world values are the local ones, and the
         // matrix is composed here exactly as the transform would build it. Reading the local
@@ -173,8 +171,9 @@ public abstract class Collider : Component
     internal void KeepShapeOutside()
     {
         ref var slot = ref World!.SlotOf(Slot);
-        outside.Shape = slot.Shape;
-        outside.Stamp = slot.Stamp;
+        rare.Shape = slot.Shape;
+        rare.Stamp = slot.Stamp;
+        rare.Kept = slot.Kept;
     }
 
     /// <summary>Moves the cached shape with its body during contact solving.</summary>
@@ -182,7 +181,7 @@ public abstract class Collider : Component
     {
         if (Slot < 0)
         {
-            outside.Shape = outside.Shape.Moved(offset);
+            rare.Shape = rare.Shape.Moved(offset);
             return;
         }
 
@@ -191,31 +190,15 @@ public abstract class Collider : Component
         World.StoreBounds(Slot, ref slot);
     }
 
-    // The step asks these of every moving collider. A switch on the shape type kept among the
-    // fields it reads anyway stays within the collider's own lines, where a virtual call would
-    // first fetch its method table: one more cache miss per collider of a scattered crowd.
-    private bool SizesUnchanged() => shapeType switch
+    // The step asks this of every collider. A switch on the shape type kept among the fields it
+    // reads anyway stays within the collider's own lines, where a virtual call would first
+    // fetch its method table: one more cache miss per collider of a scattered crowd.
+    private ShapeSizes Sizes() => shapeType switch
     {
-        ColliderShape.Capsule => Unsafe.As<CapsuleCollider>(this).SizesUnchanged(),
-        ColliderShape.Sphere => Unsafe.As<SphereCollider>(this).SizesUnchanged(),
-        _ => Unsafe.As<BoxCollider>(this).SizesUnchanged(),
+        ColliderShape.Capsule => Unsafe.As<CapsuleCollider>(this).Sizes(),
+        ColliderShape.Sphere => Unsafe.As<SphereCollider>(this).Sizes(),
+        _ => Unsafe.As<BoxCollider>(this).Sizes(),
     };
-
-    private void KeepSizes()
-    {
-        switch (shapeType)
-        {
-            case ColliderShape.Capsule:
-                Unsafe.As<CapsuleCollider>(this).KeepSizes();
-                break;
-            case ColliderShape.Sphere:
-                Unsafe.As<SphereCollider>(this).KeepSizes();
-                break;
-            default:
-                Unsafe.As<BoxCollider>(this).KeepSizes();
-                break;
-        }
-    }
 
     /// <summary>The shape placed by a world matrix and the world rotation and lossy scale that go with it.</summary>
     private WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale) => shapeType switch
@@ -225,12 +208,29 @@ public abstract class Collider : Component
         _ => Unsafe.As<BoxCollider>(this).BuildShape(matrix, rotation, scale),
     };
 
-    private sealed class OutsideShape
+    /// <summary>What a step never reads: the shape while out of the world, the body and trigger bookkeeping.</summary>
+    private sealed class RareState
     {
         public WorldShape Shape;
 
         /// <summary>The placement stamp of the transform the shape was built from.</summary>
         public long Stamp;
+
+        /// <summary>The sizes the shape was built from.</summary>
+        public ShapeSizes Kept;
+        public int BodyIndex = -1;
+        public int PairCount;
+        public readonly ListenState Listen = new();
+    }
+
+    internal sealed class ListenState
+    {
+        public TriggerHooks Hooks;
+        public int Count = -1;
+        public Component? Last;
+        public Rigidbody? Body;
+        public int BodyCount;
+        public Component? BodyLast;
     }
 
     private protected enum ColliderShape : byte
@@ -238,6 +238,22 @@ public abstract class Collider : Component
         Box,
         Sphere,
         Capsule,
+    }
+
+    /// <summary>
+    /// A shape's own sizes, each kind filling what it has: the centre, then a box's size, a
+    /// sphere's radius or a capsule's radius, height and direction. Equal as the fields are (so
+    /// a NaN size never counts as unchanged).
+    /// </summary>
+    internal readonly struct ShapeSizes(Vector3 center, Vector3 size, int direction)
+    {
+        private readonly Vector3 center = center;
+        private readonly Vector3 size = size;
+        private readonly int direction = direction;
+
+        public bool Same(in ShapeSizes other) =>
+            center.X == other.center.X && center.Y == other.center.Y && center.Z == other.center.Z
+            && size.X == other.size.X && size.Y == other.size.Y && size.Z == other.size.Z && direction == other.direction;
     }
 
     private protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));

@@ -49,10 +49,11 @@ public sealed partial class PhysicsWorld
         var bodyObject = body is not null && !ReferenceEquals(body.GameObject, c.GameObject) ? body.GameObject.components : null;
         var ownLast = own.Count > 0 ? own[^1] : null;
         var bodyLast = bodyObject is { Count: > 0 } ? bodyObject[^1] : null;
-        if (c.ListenCount == own.Count && ReferenceEquals(c.ListenLast, ownLast) && ReferenceEquals(c.ListenBody, body)
-            && c.ListenBodyCount == (bodyObject?.Count ?? 0) && ReferenceEquals(c.ListenBodyLast, bodyLast))
+        var seen = c.Listen;
+        if (seen.Count == own.Count && ReferenceEquals(seen.Last, ownLast) && ReferenceEquals(seen.Body, body)
+            && seen.BodyCount == (bodyObject?.Count ?? 0) && ReferenceEquals(seen.BodyLast, bodyLast))
         {
-            return c.ListenHooks;
+            return seen.Hooks;
         }
 
         var hooks = TriggerHooks.None;
@@ -69,12 +70,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        c.ListenHooks = hooks;
-        c.ListenCount = own.Count;
-        c.ListenLast = ownLast;
-        c.ListenBody = body;
-        c.ListenBodyCount = bodyObject?.Count ?? 0;
-        c.ListenBodyLast = bodyLast;
+        seen.Hooks = hooks;
+        seen.Count = own.Count;
+        seen.Last = ownLast;
+        seen.Body = body;
+        seen.BodyCount = bodyObject?.Count ?? 0;
+        seen.BodyLast = bodyLast;
         return hooks;
     }
 

@@ -36,11 +36,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private const int PrefetchAhead = 16;
 
     // Where the fields a step reads lie from the start of a collider (its trigger flag to its
-    // kept sizes) and of a transform (its parent to its local scale), near enough: a fetching
-    // hint only, so a change of either class's fields costs speed, not results.
+    // sizes) and of a transform (its parent to its local scale), near enough: a fetching hint
+    // only, so a change of either class's fields costs speed, not results.
     private const int ColliderFirstByte = 0x50;
-    private const int ColliderLastByte = 0xe7;
-    private const int ColliderFilingByte = 0xa0;
+    private const int ColliderLastByte = 0x93;
     private const int PlacementFirstByte = 0x18;
     private const int PlacementLastByte = 0x73;
 
@@ -129,9 +128,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
             for (var i = 0; i < slotHigh; i++)
             {
-                if (colliders[i] is { } c)
+                if (colliders[i] is not null)
                 {
-                    Unfile(c);
+                    Unfile(i);
                 }
             }
 
@@ -139,9 +138,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             layerGrids = new SpatialGrid?[32];
             for (var i = 0; i < slotHigh; i++)
             {
-                if (colliders[i] is { } c)
+                if (colliders[i] is not null)
                 {
-                    File(c);
+                    File(i);
                 }
             }
         }
@@ -311,7 +310,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         c.InvalidateShape();
         c.RefreshShape();
         Attach(c, FindBody(c));
-        File(c);
+        File(c.Slot);
     }
 
     internal void Unregister(Collider c)
@@ -321,7 +320,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             return;
         }
 
-        Unfile(c);
+        Unfile(c.Slot);
         Attach(c, null);
         c.KeepShapeOutside();
         colliders[c.Slot] = null;
@@ -479,7 +478,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (k + NodesAhead < count)
             {
                 ref var ahead = ref moved[k + NodesAhead];
-                PrefetchFiling(colliders[ahead.Slot], ref slots[ahead.Slot]);
+                PrefetchFiling(ref slots[ahead.Slot]);
                 if (ahead.FirstNode >= 0)
                 {
                     layerGrids[ahead.Layer]!.PrefetchNode(ahead.FirstNode);
@@ -492,21 +491,19 @@ public sealed partial class PhysicsWorld : EngineSystem
                 lg.PrefetchNode(lg.Sibling(near.FirstNode));
             }
 
-            var c = colliders[moved[k].Slot]!;
-            Unfile(c);
-            File(c);
+            var slot = moved[k].Slot;
+            Unfile(slot);
+            File(slot);
         }
 
         movedCount = 0;
     }
 
-    /// <summary>The collider's slot number and filing fields, and the slot state's bounds and filing.</summary>
-    private static void PrefetchFiling(Collider? collider, ref SlotState state)
+    /// <summary>The slot state's bounds and filing.</summary>
+    private static void PrefetchFiling(ref SlotState state)
     {
-        Prefetch.Range(collider, ColliderFirstByte, ColliderFirstByte);
-        Prefetch.Range(collider, ColliderFilingByte, ColliderFilingByte);
         Prefetch.At(ref state.Shape.Min);
-        Prefetch.At(ref state.CellZ1);
+        Prefetch.At(ref state.FirstNode);
     }
 
     /// <summary>The lines of a collider from its trigger flag to the end of its sizes (the start of the object holds only component fields).</summary>
@@ -534,13 +531,14 @@ public sealed partial class PhysicsWorld : EngineSystem
                     Array.Resize(ref moved, moved.Length * 2);
                 }
 
-                // Where its nodes are, kept now that the collider is at hand.
-                moved[movedCount++] = new MovedSlot(c.Slot, c.LargeIndex < 0 ? c.FirstNode : -1, c.FiledLayer);
+                // Where its nodes are, kept now that the slot state is at hand.
+                ref var s = ref slots[c.Slot];
+                moved[movedCount++] = new MovedSlot(c.Slot, s.LargeIndex < 0 ? s.FirstNode : -1, s.FiledLayer);
             }
             else
             {
-                Unfile(c);
-                File(c);
+                Unfile(c.Slot);
+                File(c.Slot);
             }
         }
 
@@ -576,9 +574,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     // ----- grid filing -----
 
-    private void File(Collider c)
+    private void File(int slot)
     {
-        ref var s = ref slots[c.Slot];
+        ref var s = ref slots[slot];
         s.Unfiled = false;
         var m = new Vector3(FatMargin);
         s.FatMin = s.Shape.Min - m;
@@ -590,44 +588,47 @@ public sealed partial class PhysicsWorld : EngineSystem
         var cells = ((long)s.CellX1 - s.CellX0 + 1) * ((long)s.CellZ1 - s.CellZ0 + 1);
         if (cells > LargeCellCount)
         {
-            c.LargeIndex = large.Count;
-            large.Add(c.Slot);
+            s.LargeIndex = large.Count;
+            large.Add(slot);
         }
         else
         {
             // The slot's layer bit rather than the object's: a crowd's objects are not otherwise read here.
-            c.FiledLayer = BitOperations.TrailingZeroCount(slotLayers[c.Slot]);
-            var lg = layerGrids[c.FiledLayer] ??= new SpatialGrid(grid.CellSize);
-            c.FirstNode = lg.Insert(c.Slot, s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
+            s.LargeIndex = -1;
+            s.FiledLayer = BitOperations.TrailingZeroCount(slotLayers[slot]);
+            var lg = layerGrids[s.FiledLayer] ??= new SpatialGrid(grid.CellSize);
+            s.FirstNode = lg.Insert(slot, s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
             grid.Include(s.CellX0, s.CellX1, s.CellZ0, s.CellZ1);
         }
     }
 
-    private void Unfile(Collider c)
+    private void Unfile(int slot)
     {
-        if (c.LargeIndex >= 0)
+        ref var s = ref slots[slot];
+        if (s.LargeIndex >= 0)
         {
             var last = large.Count - 1;
             var movedSlot = large[last];
-            large[c.LargeIndex] = movedSlot;
-            colliders[movedSlot]!.LargeIndex = c.LargeIndex;
+            large[s.LargeIndex] = movedSlot;
+            slots[movedSlot].LargeIndex = s.LargeIndex;
             large.RemoveAt(last);
-            c.LargeIndex = -1;
+            s.LargeIndex = -1;
         }
         else
         {
-            layerGrids[c.FiledLayer]!.Remove(c.FirstNode);
-            c.FirstNode = -1;
+            layerGrids[s.FiledLayer]!.Remove(s.FirstNode);
+            s.FirstNode = -1;
         }
     }
 
     internal void LayerChanged(Collider c)
     {
         slotLayers[c.Slot] = 1 << c.Layer;
-        if (c.LargeIndex < 0 && c.FiledLayer != c.Layer)
+        ref var s = ref slots[c.Slot];
+        if (s.LargeIndex < 0 && s.FiledLayer != c.Layer)
         {
-            Unfile(c);
-            File(c);
+            Unfile(c.Slot);
+            File(c.Slot);
         }
 
         // Moved onto a layer the queries of this frame already re-read: it must not stay behind.
@@ -647,8 +648,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (LeftCells(c))
         {
-            Unfile(c);
-            File(c);
+            Unfile(c.Slot);
+            File(c.Slot);
         }
     }
 
@@ -671,7 +672,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var m = new Vector3(FatMargin);
         var fatMin = min - m;
         var fatMax = max + m;
-        if (c.LargeIndex < 0
+        if (s.LargeIndex < 0
             && grid.Cell(fatMin.X) == s.CellX0 && grid.Cell(fatMax.X) == s.CellX1
             && grid.Cell(fatMin.Z) == s.CellZ0 && grid.Cell(fatMax.Z) == s.CellZ1)
         {
@@ -750,7 +751,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             // More cells than colliders: reading the whole list is cheaper than the cells.
             for (var i = 0; i < slotHigh; i++)
             {
-                if (colliders[i] is { LargeIndex: < 0 } c && c.FiledLayer == layer)
+                if (colliders[i] is not null && slots[i] is { LargeIndex: < 0 } s && s.FiledLayer == layer)
                 {
                     TakeIfNear(i, lo, hi, mark, buffer);
                 }
@@ -920,6 +921,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         /// <summary>Set whenever the bounds change; cleared once they are checked against the filing.</summary>
         public bool Unfiled;
+
+        /// <summary>The collider's sizes the shape was built from.</summary>
+        public Collider.ShapeSizes Kept;
         public WorldShape Shape;
         public Vector3 FatMin;
         public Vector3 FatMax;
@@ -927,6 +931,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         public int CellX1;
         public int CellZ0;
         public int CellZ1;
+
+        /// <summary>The slot's place in the list of large colliders, -1 when it is filed in the grid.</summary>
+        public int LargeIndex;
+
+        /// <summary>The layer whose grid holds the slot's cells.</summary>
+        public int FiledLayer;
+
+        /// <summary>The first of the slot's grid nodes (the rest follow it).</summary>
+        public int FirstNode;
     }
 
     /// <summary>A collider to file again after the re-reading pass, and where its grid nodes are (-1 for a large one).</summary>

@@ -7,21 +7,12 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    private Vector3 keptCenter;
-    private float keptRadius;
-
     public SphereCollider()
         : base(ColliderShape.Sphere)
     {
     }
 
-    internal bool SizesUnchanged() => keptCenter == center && keptRadius == radius;
-
-    internal void KeepSizes()
-    {
-        keptCenter = center;
-        keptRadius = radius;
-    }
+    internal ShapeSizes Sizes() => new(center, new Vector3(radius, 0f, 0f), 0);
 
     internal WorldShape BuildShape(in Matrix4x4 matrix, Quaternion rotation, Vector3 scale) =>
         WorldShape.Sphere(Vector3.Transform(center, matrix), radius * MaxAbs(scale));
