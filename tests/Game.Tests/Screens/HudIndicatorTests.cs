@@ -118,6 +118,22 @@ public sealed class HudIndicatorTests : IDisposable
         Assert.NotEqual(enemies.IsPointingAt(units[0].GameObject), enemies.IsPointingAt(units[1].GameObject));
     }
 
+    [Fact]
+    public void Enemies_far_apart_off_the_same_edge_share_the_bubble_that_would_sit_there()
+    {
+        var enemies = EnemyPositionIndicators();
+        world.Host.RunSeconds(0.3f);
+        var units = EnemiesHandler.SpawnedUnits.ToList();
+        units[0].Transform.Position = new Vector3(60f, 0f, 0f);
+        units[1].Transform.Position = new Vector3(240f, 0f, 0f);
+        units[2].Transform.Position = new Vector3(-120f, 0f, 0f);
+        world.Host.RunSeconds(0.5f);
+
+        Assert.Equal(2, enemies.ShownCount);
+        Assert.True(enemies.IsPointingAt(units[2].GameObject));
+        Assert.True(enemies.IsPointingAt(units[0].GameObject) || enemies.IsPointingAt(units[1].GameObject));
+    }
+
     private static EnemyPositionIndicators EnemyPositionIndicators() => EngineObject.FindObjectOfType<EnemyPositionIndicators>()!;
 
     /// <summary>The arrow's up axis on the canvas (y up).</summary>

@@ -16,7 +16,7 @@ public class EnemyPositionIndicators : Component
     /// <summary>How many of the nearest enemies are looked at each time.</summary>
     public int scanLimit = 64;
     public float refreshInterval = 0.2f;
-    /// <summary>Enemies closer than this share of the screen height on screen share one bubble.</summary>
+    /// <summary>Enemies whose bubbles would sit closer than this share of the screen height share one bubble.</summary>
     public float clusterShare = 0.08f;
 
     private readonly HashSet<GameObject> shown = new(ReferenceEqualityComparer.Instance);
@@ -101,8 +101,11 @@ public class EnemyPositionIndicators : Component
                 continue;
             }
 
-            // A pack off screen gets one bubble, for its nearest member.
-            var point = new System.Numerics.Vector2(s.X, s.Y);
+            // A pack off screen gets one bubble, for its nearest member. Packs are told apart where
+            // their bubbles would sit, on the screen's edge: two enemies far apart off the same
+            // side would otherwise stack their bubbles on one spot.
+            var towards = PositionIndicatorBubble.ScreenPointTowards(cam, enemy.Transform.Position);
+            var point = new System.Numerics.Vector2(Math.Clamp(towards.X, 0f, width), Math.Clamp(towards.Y, 0f, height));
             var near = false;
             for (var c = 0; c < chosen.Count && !near; c++)
             {

@@ -99,17 +99,7 @@ public class PositionIndicatorBubble : Component
         }
 
         var p = targetTransform is not null && targetTransform.GameObject.Alive() ? targetTransform.Position : targetPos;
-        var c = cam.Transform.Position;
-        var f = cam.Transform.Forward;
-        var depth = Vector3.Dot(p - c, f);
-        if (depth < 0f)
-        {
-            // Behind the camera: bring the point just in front of the camera plane, so it
-            // projects to the side it lies on instead of mirroring through the centre.
-            p += f * (-depth + 0.1f);
-        }
-
-        var s = cam.WorldToScreenPoint(p);
+        var s = ScreenPointTowards(cam, p);
         float width = Screen.Width;
         float height = Screen.Height;
         var k = rectTransform.Canvas?.RootCanvas.ScaleFactor ?? 1f;
@@ -146,6 +136,24 @@ public class PositionIndicatorBubble : Component
                 arrowRT.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
             }
         }
+    }
+
+    /// <summary>
+    /// Where <paramref name="p"/> lies on the screen, for a bubble pointing at it. A point behind
+    /// the camera is brought just in front of the camera plane first, so it projects to the side
+    /// it lies on instead of mirroring through the centre.
+    /// </summary>
+    internal static Vector3 ScreenPointTowards(Camera cam, Vector3 p)
+    {
+        var c = cam.Transform.Position;
+        var f = cam.Transform.Forward;
+        var depth = Vector3.Dot(p - c, f);
+        if (depth < 0f)
+        {
+            p += f * (-depth + 0.1f);
+        }
+
+        return cam.WorldToScreenPoint(p);
     }
 
     private void SetIcon(Sprite? icon)
