@@ -751,7 +751,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             // More cells than colliders: reading the whole list is cheaper than the cells.
             for (var i = 0; i < slotHigh; i++)
             {
-                if (colliders[i] is not null && slots[i] is { LargeIndex: < 0 } s && s.FiledLayer == layer)
+                if (colliders[i] is not null && slots[i].LargeIndex < 0 && slots[i].FiledLayer == layer)
                 {
                     TakeIfNear(i, lo, hi, mark, buffer);
                 }
