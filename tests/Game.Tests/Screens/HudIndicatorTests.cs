@@ -103,35 +103,27 @@ public sealed class HudIndicatorTests : IDisposable
         Assert.False(manager.HasIndicator(straggler.GameObject));
     }
 
-    [Fact]
-    public void A_pack_out_of_view_shares_one_bubble_and_a_lone_enemy_elsewhere_gets_its_own()
+    /// <summary>
+    /// Two enemies off screen share one bubble when theirs would sit together: a pack far off the
+    /// top, or two far apart off the same edge, where both bubbles would be clamped to one spot.
+    /// A lone enemy off the other side keeps its own.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 250f, 0.5f, 251f)]
+    [InlineData(60f, 0f, 240f, 0f)]
+    public void Enemies_whose_bubbles_would_sit_together_share_one_and_a_lone_enemy_elsewhere_gets_its_own(float x0, float z0, float x1, float z1)
     {
         var enemies = EnemyPositionIndicators();
         world.Host.RunSeconds(0.3f);
         var units = EnemiesHandler.SpawnedUnits.ToList();
-        units[0].Transform.Position = new Vector3(0f, 0f, 250f);
-        units[1].Transform.Position = new Vector3(0.5f, 0f, 251f);
+        units[0].Transform.Position = new Vector3(x0, 0f, z0);
+        units[1].Transform.Position = new Vector3(x1, 0f, z1);
         units[2].Transform.Position = new Vector3(-120f, 0f, 0f);
         world.Host.RunSeconds(0.5f);
+
         Assert.Equal(2, enemies.ShownCount);
         Assert.True(enemies.IsPointingAt(units[2].GameObject));
         Assert.NotEqual(enemies.IsPointingAt(units[0].GameObject), enemies.IsPointingAt(units[1].GameObject));
-    }
-
-    [Fact]
-    public void Enemies_far_apart_off_the_same_edge_share_the_bubble_that_would_sit_there()
-    {
-        var enemies = EnemyPositionIndicators();
-        world.Host.RunSeconds(0.3f);
-        var units = EnemiesHandler.SpawnedUnits.ToList();
-        units[0].Transform.Position = new Vector3(60f, 0f, 0f);
-        units[1].Transform.Position = new Vector3(240f, 0f, 0f);
-        units[2].Transform.Position = new Vector3(-120f, 0f, 0f);
-        world.Host.RunSeconds(0.5f);
-
-        Assert.Equal(2, enemies.ShownCount);
-        Assert.True(enemies.IsPointingAt(units[2].GameObject));
-        Assert.True(enemies.IsPointingAt(units[0].GameObject) || enemies.IsPointingAt(units[1].GameObject));
     }
 
     private static EnemyPositionIndicators EnemyPositionIndicators() => EngineObject.FindObjectOfType<EnemyPositionIndicators>()!;
