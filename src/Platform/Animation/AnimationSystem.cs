@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -15,6 +17,12 @@ namespace Engine.Animation;
 /// An animator holding the last pose of a finished one-shot (a body lying dead) parks in view
 /// too: every pass would pose it the same again, so the pass is only time moving on wherever
 /// it is seen from, and its view group is not read.
+///
+/// A crowd in view past <see cref="DefaultPoseBudget"/> is thinned by distance from the main
+/// camera's focus on the ground (see <see cref="HoldsPose"/>): the animators beyond the nearest
+/// ones pose every second or third pass, in turns, and hold their last pose between. Only the
+/// pose waits: time, events, transitions and triggers run as they would, through the same
+/// parked clock as out of view.
 /// </remarks>
 public sealed class AnimationSystem : EngineSystem
 {
@@ -25,6 +33,39 @@ public sealed class AnimationSystem : EngineSystem
 
     // How many slots ahead of the scan the render list's copy of a parked group is asked for.
     private const int GroupAhead = 16;
+
+    /// <summary>
+    /// How many animators in view may pose every pass before the crowd is thinned. A wave of the
+    /// game has tens to a couple of hundred living enemies and is never thinned; the pass costs
+    /// about half a microsecond an animator in view, so 600 is about 0.3 ms, which is what
+    /// a light play spends on its whole animation pass.
+    /// </summary>
+    internal const int DefaultPoseBudget = 400;
+
+    /// <summary>
+    /// Within this many metres of the focus a model poses every pass, however large the crowd:
+    /// the player stands about there, and whatever fights him (attack swings, hit reactions,
+    /// the enemies he aims at) stays in full motion.
+    /// </summary>
+    internal const float NearRadius = 6f;
+
+    // Distances from the focus are counted in half-metre rings, the last ring holding all beyond.
+    private const float RingWidth = 0.5f;
+    private const int Rings = 160;
+
+    // Periods are 1, 2 or 3 passes; the turns of a period-2 and a period-3 model repeat every 6.
+    private const int Turns = 6;
+
+    private Lod[] lods = new Lod[16];
+    private readonly int[] rings = new int[Rings];
+    private int pass;
+    private int nextTurn;
+    private int seen;
+    private bool thinning;
+    private bool measured;
+    private Vector3 focus;
+    private float everyPass = float.PositiveInfinity;
+    private float everySecond = float.PositiveInfinity;
 
     private Animator?[] owners = new Animator?[16];
     private Clock[] clocks = new Clock[16];
@@ -51,6 +92,20 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>Whether the system holds the animator's clock (it is out of view with nothing due).</summary>
     internal bool IsParked(Animator animator) => animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && clocks[slot].Parked;
 
+    /// <summary>How many animators in view may pose every pass before the farther ones take turns.</summary>
+    internal int PoseBudget { get; set; } = DefaultPoseBudget;
+
+    /// <summary>Whether this pass thins the crowd (the pass before saw more than <see cref="PoseBudget"/> in view).</summary>
+    internal bool Thinning => thinning;
+
+    /// <summary>Whether the animator held its pose in the last pass instead of posing.</summary>
+    internal bool HeldPose(Animator animator) =>
+        animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && lods[slot].Decided == pass && lods[slot].Hold;
+
+    /// <summary>Every how many passes the animator poses while the crowd is thinned (1 when not thinned).</summary>
+    internal int PosePeriod(Animator animator) =>
+        animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && thinning ? Math.Max(1, (int)lods[slot].Period) : 1;
+
     internal void Add(Animator animator)
     {
         if (animator.Slot >= 0)
@@ -68,6 +123,7 @@ public sealed class AnimationSystem : EngineSystem
         clocks[slot].Parked = false;
         groups[slot] = null;
         groupLists[slot] = null;
+        lods[slot] = new Lod { Decided = pass - 1, Period = 1, Turn = (byte)(nextTurn++ % Turns) };
         animator.Slot = slot;
         Follow(slot, animator.speed, animator.updateMode);
     }
@@ -156,6 +212,13 @@ public sealed class AnimationSystem : EngineSystem
             }
         }
 
+        pass++;
+        seen = 0;
+        if (thinning)
+        {
+            thinning = FindFocus(out focus);
+        }
+
         iterating = true;
         var scanned = 0;
         aheadStart = 0;
@@ -177,7 +240,7 @@ public sealed class AnimationSystem : EngineSystem
                 }
 
                 ref var clock = ref clocks[i];
-                if (clock.Parked && (clock.Holds || !clock.InView) && StepParked(ref clock, clock.Unscaled ? unscaledDelta : deltaTime))
+                if (clock.Parked && (clock.Holds || !clock.InView || (lods[i].Decided == pass && lods[i].Hold)) && StepParked(ref clock, clock.Unscaled ? unscaledDelta : deltaTime))
                 {
                     continue;
                 }
@@ -225,7 +288,165 @@ public sealed class AnimationSystem : EngineSystem
             {
                 Compact();
             }
+
+            PlanThinning();
         }
+    }
+
+    /// <summary>
+    /// Whether the animator in slot <paramref name="slot"/>, posing in view this pass, holds its
+    /// last pose instead; called once its group is known to be in view, with the group's
+    /// place in the render system's list. Counts it among those in view either way.
+    /// </summary>
+    /// <remarks>
+    /// The distance is measured from the main camera's focus on the ground rather than from the
+    /// camera: the camera follows the player from above and behind, so the focus is about where
+    /// he stands, and what fights him is what must keep its motion; the models nearest the
+    /// camera are the ones in front of him at the bottom of the screen, whose rank by distance
+    /// from the focus is about theirs by size on screen anyway. The nearest
+    /// <see cref="PoseBudget"/> (and every one within <see cref="NearRadius"/>) pose every pass,
+    /// the next twice as many every second pass, and the rest every third; each takes its turn
+    /// by a number given when it joined, so every pass poses an even share of each ring, and
+    /// none holds a pose longer than its period less one pass, even when it changes ring.
+    /// </remarks>
+    internal bool HoldsPose(int slot, Rendering.CullGroup group, Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? list, int at)
+    {
+        ref var l = ref lods[slot];
+        if (l.Decided == pass)
+        {
+            // Decided by the scan ahead from the distance known then: a pass that poses after
+            // all measures it again for the passes to come.
+            if (thinning && !l.Hold)
+            {
+                Measure(ref l, group, list, at, count: false);
+            }
+
+            return l.Hold;
+        }
+
+        l.Decided = pass;
+        seen++;
+        if (!thinning)
+        {
+            l.Hold = false;
+            l.Period = 1;
+            l.Waited = 0;
+            return false;
+        }
+
+        Measure(ref l, group, list, at, count: true);
+        return Decide(ref l);
+    }
+
+    /// <summary>Whether an animator that posed this pass is in a ring that poses only some passes, so it may park its clock in view.</summary>
+    internal bool TakesTurns(int slot) => thinning && lods[slot].Decided == pass && lods[slot].Period > 1;
+
+    /// <summary>The scan's decision for a parked animator in view, from the ring it was last measured in.</summary>
+    private bool DecideParked(int i)
+    {
+        ref var l = ref lods[i];
+        if (l.Decided == pass)
+        {
+            return l.Hold;
+        }
+
+        l.Decided = pass;
+        seen++;
+        measured = true;
+        rings[l.Ring]++;
+        return Decide(ref l);
+    }
+
+    private bool Decide(ref Lod l)
+    {
+        var period = (int)l.Period;
+        l.Hold = period > 1 && l.Waited < period - 1 && (pass + l.Turn) % period != 0;
+        l.Waited = l.Hold ? (byte)(l.Waited + 1) : (byte)0;
+        return l.Hold;
+    }
+
+    private void Measure(ref Lod l, Rendering.CullGroup group, Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? list, int at, bool count)
+    {
+        var centre = group.Transform.PeekPosition();
+        if (list is { } known && (uint)at < (uint)known.Entries.Length)
+        {
+            centre += known.Entries[at].Data.Center;
+        }
+
+        var d = Vector3.Distance(centre, focus);
+        l.Ring = (byte)(d < (Rings - 1) * RingWidth ? (int)(d / RingWidth) : Rings - 1);
+        if (count)
+        {
+            measured = true;
+            rings[l.Ring]++;
+        }
+
+        l.Period = (byte)(d < everyPass ? 1 : d < everySecond ? 2 : 3);
+    }
+
+    /// <summary>
+    /// After the pass: thins the next one when this one saw more than the budget in view, with
+    /// the ring edges that keep the nearest budget's worth posing every pass.
+    /// </summary>
+    private void PlanThinning()
+    {
+        var wasThinning = thinning;
+        thinning = seen > PoseBudget;
+        if (!thinning || !wasThinning || !measured)
+        {
+            // The first pass thinned measures every distance and holds nothing.
+            everyPass = float.PositiveInfinity;
+            everySecond = float.PositiveInfinity;
+        }
+        else
+        {
+            everyPass = MathF.Max(NearRadius, RingEdge(PoseBudget));
+            everySecond = MathF.Max(everyPass, RingEdge(2 * PoseBudget));
+        }
+
+        if (measured)
+        {
+            Array.Clear(rings);
+            measured = false;
+        }
+    }
+
+    /// <summary>The outer edge of the ring in which the count from the focus outward passes <paramref name="count"/>.</summary>
+    private float RingEdge(int count)
+    {
+        var sum = 0;
+        for (var r = 0; r < Rings - 1; r++)
+        {
+            sum += rings[r];
+            if (sum >= count)
+            {
+                return (r + 1) * RingWidth;
+            }
+        }
+
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Where the main camera's view meets the ground (y = 0), or false when there is no camera looking down.</summary>
+    private static bool FindFocus(out Vector3 point)
+    {
+        point = default;
+        if (EngineRuntime.Current.Rendering.MainCamera is not { } camera)
+        {
+            return false;
+        }
+
+        var t = camera.Transform;
+        var eye = t.Position;
+        var forward = t.Forward;
+        if (!(forward.Y < -1e-3f) || eye.Y <= 0f)
+        {
+            point = eye with { Y = 0f };
+            return true;
+        }
+
+        point = eye + (forward * (-eye.Y / forward.Y));
+        return true;
     }
 
     /// <summary>
@@ -251,6 +472,10 @@ public sealed class AnimationSystem : EngineSystem
         if (!full && !c.Holds)
         {
             full = c.InView = IsGroupVisible(i, ref c);
+            if (full && thinning && DecideParked(i))
+            {
+                full = false;
+            }
         }
 
         if (full && owners[i] is not null && aheadCount <= AheadMask)
@@ -400,6 +625,7 @@ public sealed class AnimationSystem : EngineSystem
         owners[to] = a;
         a.Slot = to;
         clocks[to] = clocks[from];
+        lods[to] = lods[from];
         groups[to] = groups[from];
         groupLists[to] = groupLists[from];
     }
@@ -409,6 +635,7 @@ public sealed class AnimationSystem : EngineSystem
         var size = owners.Length * 2;
         Array.Resize(ref owners, size);
         Array.Resize(ref clocks, size);
+        Array.Resize(ref lods, size);
         Array.Resize(ref groups, size);
         Array.Resize(ref groupLists, size);
     }
@@ -436,6 +663,24 @@ public sealed class AnimationSystem : EngineSystem
 
         /// <summary>The view group's answer, read by Scan ahead of the pass.</summary>
         public bool InView;
+    }
+
+    /// <summary>What thinning a crowd keeps of an animator, apart from its clock: read only for those in view.</summary>
+    private struct Lod
+    {
+        /// <summary>The pass whose decision <see cref="Hold"/> is.</summary>
+        public int Decided;
+        public bool Hold;
+
+        /// <summary>Every how many passes it poses, from the ring it was last measured in.</summary>
+        public byte Period;
+
+        /// <summary>Its turn among those of its period, given when it joined.</summary>
+        public byte Turn;
+
+        /// <summary>Passes it has held its pose since it last posed.</summary>
+        public byte Waited;
+        public byte Ring;
     }
 
     private void Compact()

@@ -40,7 +40,8 @@ public sealed partial class Animator
     /// <summary>Asks for the transforms the rig places.</summary>
     internal void WarmTransforms() => rig?.WarmTransforms();
 
-    private void Evaluate(float deltaTime)
+    /// <param name="inPass">Run by the animation system's pass, where a crowd thinned by distance may hold the pose.</param>
+    private void Evaluate(float deltaTime, bool inPass)
     {
         if (evaluating || !EnsureBound())
         {
@@ -70,6 +71,13 @@ public sealed partial class Animator
             if (cullGroup is { } group && !AnimationSystem.ReadGroup(group, ref cullList, ref cullSlot) && cullingMode != AnimatorCullingMode.AlwaysAnimate)
             {
                 // Out of view: nobody sees the pose, so it is left for the first pass back in view.
+                poseDirty = true;
+            }
+            else if (inPass && cullGroup is { } seenGroup && system is { } owner && cullingModeValue != AnimatorCullingMode.AlwaysAnimate
+                && ikHandlerCount == 0 && lookAtWeight <= 0f && owner.HoldsPose(Slot, seenGroup, cullList, cullSlot))
+            {
+                // Far off in a large crowd, and not its turn: the parts keep the last pose, untouched,
+                // and the next turn poses the time reached then.
                 poseDirty = true;
             }
             else
@@ -158,13 +166,18 @@ public sealed partial class Animator
     /// finished one-shot parks it too, as held: the motion sees the same clamped time from then
     /// on, so the passes after it would place every part where it already is. Look-at and IK
     /// handlers aim at things that move, so an animator with either keeps its full passes.
+    /// One that posed in view parks as well when a thinned crowd has it pose only some passes
+    /// (<see cref="AnimationSystem.TakesTurns"/>): the passes it holds its pose are then only
+    /// time moving on, and its turn hands the clock back.
     /// </summary>
     private void TryParkClock()
     {
         // Cheap reads first: most animators that get here are in view, posed (poseDirty is off),
         // in a loop or a one-shot still playing (its time under 1).
         var held = !poseDirty;
-        if ((held && !(current.Normalized >= 1f && lookAtWeight <= 0f && ikHandlerCount == 0))
+        var settled = current.Normalized >= 1f && lookAtWeight <= 0f && ikHandlerCount == 0;
+        var turns = held && system is { Thinning: true } owner && Slot >= 0 && owner.TakesTurns(Slot);
+        if ((held && !settled && !turns)
             || clockParked || inTransition || transitionsDirty || current.Fresh || system is null || Slot < 0
             || cullGroup is not { } group || cullingModeValue == AnimatorCullingMode.AlwaysAnimate || !IsAlive || !EnsureBound()
             || inTransition || transitionsDirty)
@@ -173,10 +186,14 @@ public sealed partial class Animator
         }
 
         var s = compiled!.States[current.State];
-        if (held && s.Loop)
+        if (held && s.Loop && !turns)
         {
             return;
         }
+
+        // Posed in its last pass and unable to change: it stays parked in view. One taking
+        // turns in a loop comes back on its turn.
+        var holds = held && settled && !s.Loop;
 
         var n = current.Normalized;
         var due = s.Loop ? 4096f : float.PositiveInfinity;
@@ -238,7 +255,7 @@ public sealed partial class Animator
 
         var rate = Rate(s);
         clockParked = true;
-        system.Park(Slot, group, n, rate, s.Length, due, held);
+        system.Park(Slot, group, n, rate, s.Length, due, holds);
     }
 
     /// <summary>Fires the events passed since the last pass; false when a callee replaced the state, ended the animator or turned it off.</summary>

@@ -387,11 +387,11 @@ public sealed partial class Animator : Component
     /// Evaluates the animator now, <paramref name="deltaTime"/> seconds (times <see cref="speed"/>)
     /// later; 0 applies parameter changes and poses the rig without moving time or firing events.
     /// </summary>
-    public void Update(float deltaTime) => Evaluate(deltaTime * speed);
+    public void Update(float deltaTime) => Evaluate(deltaTime * speed, inPass: false);
 
     internal void Tick(float deltaTime)
     {
-        Evaluate(deltaTime * speed);
+        Evaluate(deltaTime * speed, inPass: true);
         TryParkClock();
     }
 
