@@ -251,6 +251,26 @@ public sealed class AnimationSystem : EngineSystem
                     continue;
                 }
 
+                if (thinning && clock.Parked && !clock.Holds && clock.InView && a.CanPoseParked())
+                {
+                    // Its turn to pose in a thinned crowd, with nothing due: only the pose is new.
+                    WarmAhead(i);
+                    if (StepParked(ref clock, clock.Unscaled ? unscaledDelta : deltaTime))
+                    {
+                        try
+                        {
+                            // A one-shot posed at its end cannot change any more: it stays parked, as held.
+                            clock.Holds = a.PoseParked(clock.Time);
+                        }
+                        catch (Exception ex)
+                        {
+                            EngineRuntime.Current.ReportError(a, ex);
+                        }
+
+                        continue;
+                    }
+                }
+
                 Unpark(i);
                 WarmAhead(i);
                 var calls = Callbacks;
@@ -338,8 +358,20 @@ public sealed class AnimationSystem : EngineSystem
         return Decide(ref l);
     }
 
-    /// <summary>Whether an animator that posed this pass is in a ring that poses only some passes, so it may park its clock in view.</summary>
-    internal bool TakesTurns(int slot) => thinning && lods[slot].Decided == pass && lods[slot].Period > 1;
+    /// <summary>
+    /// Whether an animator that posed in view this pass may park its clock there: in a thinned
+    /// crowd, the passes after it either hold its pose or pose it from the parked clock.
+    /// </summary>
+    internal bool ParksInView(int slot) => thinning && lods[slot].Decided == pass;
+
+    /// <summary>Measures again the distance of an animator posed from its parked clock, for the passes to come.</summary>
+    internal void Remeasure(int slot, Rendering.CullGroup group, Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? list, int at)
+    {
+        if (thinning)
+        {
+            Measure(ref lods[slot], group, list, at, count: false);
+        }
+    }
 
     /// <summary>The scan's decision for a parked animator in view, from the ring it was last measured in.</summary>
     private bool DecideParked(int i)
@@ -368,7 +400,7 @@ public sealed class AnimationSystem : EngineSystem
     private void Measure(ref Lod l, Rendering.CullGroup group, Rendering.PackedList<Rendering.CullGroup, Rendering.CullGroup.Sphere>? list, int at, bool count)
     {
         var centre = group.Transform.PeekPosition();
-        if (list is { } known && (uint)at < (uint)known.Entries.Length)
+        if (list is { } known && (uint)at < (uint)known.Entries.Length && ReferenceEquals(known.Entries[at].Item, group))
         {
             centre += known.Entries[at].Data.Center;
         }

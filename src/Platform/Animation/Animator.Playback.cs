@@ -35,10 +35,23 @@ public sealed partial class Animator
 
         // Its count tells whether the rig and handlers are still those found.
         Prefetch.Lines(componentList, 1);
+
+        // A thinned crowd measures the model's distance from its group's place.
+        if (system is { Thinning: true })
+        {
+            Prefetch.Object(cullGroup);
+        }
     }
 
     /// <summary>Asks for the transforms the rig places.</summary>
-    internal void WarmTransforms() => rig?.WarmTransforms();
+    internal void WarmTransforms()
+    {
+        rig?.WarmTransforms();
+        if (system is { Thinning: true } && cullGroup is { } group)
+        {
+            Prefetch.Object(group.Transform);
+        }
+    }
 
     /// <param name="inPass">Run by the animation system's pass, where a crowd thinned by distance may hold the pose.</param>
     private void Evaluate(float deltaTime, bool inPass)
@@ -166,9 +179,9 @@ public sealed partial class Animator
     /// finished one-shot parks it too, as held: the motion sees the same clamped time from then
     /// on, so the passes after it would place every part where it already is. Look-at and IK
     /// handlers aim at things that move, so an animator with either keeps its full passes.
-    /// One that posed in view parks as well when a thinned crowd has it pose only some passes
-    /// (<see cref="AnimationSystem.TakesTurns"/>): the passes it holds its pose are then only
-    /// time moving on, and its turn hands the clock back.
+    /// One that posed in view parks as well in a thinned crowd (<see cref="AnimationSystem.ParksInView"/>):
+    /// the passes after it either hold its pose, which is only time moving on, or pose it from
+    /// the parked clock (<see cref="PoseParked"/>).
     /// </summary>
     private void TryParkClock()
     {
@@ -176,7 +189,7 @@ public sealed partial class Animator
         // in a loop or a one-shot still playing (its time under 1).
         var held = !poseDirty;
         var settled = current.Normalized >= 1f && lookAtWeight <= 0f && ikHandlerCount == 0;
-        var turns = held && system is { Thinning: true } owner && Slot >= 0 && owner.TakesTurns(Slot);
+        var turns = held && system is { Thinning: true } owner && Slot >= 0 && owner.ParksInView(Slot);
         if ((held && !settled && !turns)
             || clockParked || inTransition || transitionsDirty || current.Fresh || system is null || Slot < 0
             || cullGroup is not { } group || cullingModeValue == AnimatorCullingMode.AlwaysAnimate || !IsAlive || !EnsureBound()
@@ -256,6 +269,42 @@ public sealed partial class Animator
         var rate = Rate(s);
         clockParked = true;
         system.Park(Slot, group, n, rate, s.Length, due, holds);
+    }
+
+    /// <summary>
+    /// Whether a pass of the parked clock in view may pose from it alone: nothing aims the model
+    /// at anything (look-at or IK handlers, which run game code), and the rig is still the one
+    /// found with the components.
+    /// </summary>
+    internal bool CanPoseParked()
+    {
+        if (!clockParked || lookAtWeight > 0f)
+        {
+            return false;
+        }
+
+        RefreshComponents();
+        return ikHandlerCount == 0;
+    }
+
+    /// <summary>
+    /// The pose of a pass whose time the parked clock moved to <paramref name="normalized"/>
+    /// with nothing due: a full pass there would fire no event and take no transition (the
+    /// clock would have come back first), so it would only pose the state at that time, and
+    /// that is all this does. The clock stays parked; the time written here is the one it
+    /// hands back. True when it posed the end of a finished one-shot, which no later pass
+    /// would change.
+    /// </summary>
+    internal bool PoseParked(float normalized)
+    {
+        current.Normalized = normalized;
+        if (cullGroup is { } group && system is { } owner)
+        {
+            owner.Remeasure(Slot, group, cullList, cullSlot);
+        }
+
+        ApplyPose(advanced: true);
+        return normalized >= 1f && !compiled!.States[current.State].Loop;
     }
 
     /// <summary>Fires the events passed since the last pass; false when a callee replaced the state, ended the animator or turned it off.</summary>
