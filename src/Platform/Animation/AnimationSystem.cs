@@ -36,16 +36,19 @@ public sealed class AnimationSystem : EngineSystem
 
     /// <summary>
     /// How many animators in view may pose every pass before the crowd is thinned. A wave of the
-    /// game has tens to a couple of hundred living enemies and is never thinned; the pass costs
-    /// about half a microsecond an animator in view, so 600 is about 0.3 ms, which is what
-    /// a light play spends on its whole animation pass.
+    /// game has tens to a couple of hundred living enemies, so a level is never thinned. Posing
+    /// costs about a microsecond an animator when thousands are in view (each a chain of
+    /// scattered objects), so 400 is about 0.4 ms, what the whole pass takes when a crowd of
+    /// 5,000 is mostly out of view.
     /// </summary>
     internal const int DefaultPoseBudget = 400;
 
     /// <summary>
     /// Within this many metres of the focus a model poses every pass, however large the crowd:
     /// the player stands about there, and whatever fights him (attack swings, hit reactions,
-    /// the enemies he aims at) stays in full motion.
+    /// the enemies he aims at and those pressing in behind them) stays in full motion. With the
+    /// level's camera that is the width of the screen round him. In a crowd packed round him
+    /// this, not the budget, is what most passes pose.
     /// </summary>
     internal const float NearRadius = 6f;
 
@@ -101,10 +104,6 @@ public sealed class AnimationSystem : EngineSystem
     /// <summary>Whether the animator held its pose in the last pass instead of posing.</summary>
     internal bool HeldPose(Animator animator) =>
         animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && lods[slot].Decided == pass && lods[slot].Hold;
-
-    /// <summary>Every how many passes the animator poses while the crowd is thinned (1 when not thinned).</summary>
-    internal int PosePeriod(Animator animator) =>
-        animator.Slot is var slot and >= 0 && slot < used && ReferenceEquals(owners[slot], animator) && thinning ? Math.Max(1, (int)lods[slot].Period) : 1;
 
     internal void Add(Animator animator)
     {
@@ -325,7 +324,7 @@ public sealed class AnimationSystem : EngineSystem
     /// camera are the ones in front of him at the bottom of the screen, whose rank by distance
     /// from the focus is about theirs by size on screen anyway. The nearest
     /// <see cref="PoseBudget"/> (and every one within <see cref="NearRadius"/>) pose every pass,
-    /// the next twice as many every second pass, and the rest every third; each takes its turn
+    /// the next as many every second pass, and the rest every third; each takes its turn
     /// by a number given when it joined, so every pass poses an even share of each ring, and
     /// none holds a pose longer than its period less one pass, even when it changes ring.
     /// </remarks>
@@ -459,7 +458,10 @@ public sealed class AnimationSystem : EngineSystem
         return float.PositiveInfinity;
     }
 
-    /// <summary>Where the main camera's view meets the ground (y = 0), or false when there is no camera looking down.</summary>
+    /// <summary>
+    /// Where the main camera's view meets the ground (y = 0), or the spot under the camera when
+    /// it does not look down; false without a camera, and then nothing is thinned.
+    /// </summary>
     private static bool FindFocus(out Vector3 point)
     {
         point = default;
