@@ -89,7 +89,7 @@ internal sealed class ModelParts
         var end = Math.Min(count, Ahead + 1);
         for (var i = 1; i < end; i++)
         {
-            Engine.Prefetch.Object(nodes[i].Transform);
+            Engine.Prefetch.Lines(nodes[i].Transform, 3);
         }
     }
 
@@ -174,13 +174,16 @@ internal sealed class ModelParts
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void PrefetchNode(int i) => Engine.Prefetch.At(ref nodes[i], 3);
 
-    /// <summary>Asks for a part's transform when its update will read it.</summary>
+    /// <summary>
+    /// Asks for a part's transform when its update will read it: three lines, for the local
+    /// values lie past the first two wherever the object starts in its line.
+    /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void PrefetchIfChanged(in Node node, int version)
     {
         if (!node.Watched || !node.Known || version != node.LocalVersion)
         {
-            Engine.Prefetch.Object(node.Transform);
+            Engine.Prefetch.Lines(node.Transform, 3);
         }
     }
 
