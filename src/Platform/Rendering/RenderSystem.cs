@@ -340,9 +340,13 @@ public sealed class RenderSystem : EngineSystem
 
             if (d + 2 < drawnCount)
             {
-                var soon = listed[drawnGroups[d + 2]].Item;
-                Prefetch.Object(soon.Members);
-                Prefetch.Object(soon.Parts);
+                ref readonly var soon = ref listed[drawnGroups[d + 2]];
+                Prefetch.Object(soon.Item.Members);
+                Prefetch.Object(soon.Item.Parts);
+
+                // The root is rebuilt as its parts are brought up to date: its local values and
+                // the world values it writes reach into the fourth line.
+                Prefetch.Lines(soon.Transform, 4);
             }
 
             if (d + 1 < drawnCount)
