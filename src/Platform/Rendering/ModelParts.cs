@@ -89,7 +89,7 @@ internal sealed class ModelParts
         var end = Math.Min(count, Ahead + 1);
         for (var i = 1; i < end; i++)
         {
-            Engine.Prefetch.Object(nodes[i].Transform);
+            Engine.Prefetch.Lines(nodes[i].Transform, 3);
         }
     }
 
@@ -98,6 +98,7 @@ internal sealed class ModelParts
     {
         Engine.Prefetch.Object(nodes);
         Engine.Prefetch.Object(memberNodes);
+        Engine.Prefetch.Object(versions);
     }
 
     private bool TryUpdate(Transform root, ModelParts? next)
@@ -147,10 +148,15 @@ internal sealed class ModelParts
                 }
             }
 
+            var local = default(Matrix4x4);
             if (changed)
             {
-                node.Local = LocalMatrix(node.Transform);
-                node.LocalIsIdentity = node.Local.IsIdentity;
+                var t = node.Transform;
+                node.Position = t.LocalPosition;
+                node.Rotation = t.LocalRotation;
+                node.Scale = t.LocalScale;
+                local = Transform.Compose(node.Position, node.Rotation, node.Scale);
+                node.LocalIsIdentity = local.IsIdentity;
                 node.LocalVersion = version;
                 node.Known = true;
             }
@@ -160,7 +166,19 @@ internal sealed class ModelParts
             node.Moved = changed || parent.Moved;
             if (node.Moved)
             {
-                node.World = node.LocalIsIdentity ? parent.World : node.Local * parent.World;
+                if (node.LocalIsIdentity)
+                {
+                    node.World = parent.World;
+                }
+                else
+                {
+                    if (!changed)
+                    {
+                        local = Transform.Compose(node.Position, node.Rotation, node.Scale);
+                    }
+
+                    node.World = local * parent.World;
+                }
             }
         }
 
@@ -174,17 +192,18 @@ internal sealed class ModelParts
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void PrefetchNode(int i) => Engine.Prefetch.At(ref nodes[i], 3);
 
-    /// <summary>Asks for a part's transform when its update will read it.</summary>
+    /// <summary>
+    /// Asks for a part's transform when its update will read it: three lines, for the local
+    /// values lie past the first two wherever the object starts in its line.
+    /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void PrefetchIfChanged(in Node node, int version)
     {
         if (!node.Watched || !node.Known || version != node.LocalVersion)
         {
-            Engine.Prefetch.Object(node.Transform);
+            Engine.Prefetch.Lines(node.Transform, 3);
         }
     }
-
-    private static Matrix4x4 LocalMatrix(Transform t) => Transform.Compose(t.LocalPosition, t.LocalRotation, t.LocalScale);
 
     private void List(Transform root, Span<PackedList<MeshRenderer, MeshRenderer.Look>.Entry> members)
     {
@@ -286,10 +305,17 @@ internal sealed class ModelParts
         return count++;
     }
 
+    /// <summary>
+    /// A part as the update reads it. The local values are kept rather than their matrix, which is
+    /// composed again when only the part above moved: the same sums give the same bits, and a
+    /// node is 128 bytes instead of 152, which a crowd in view reads and writes every frame.
+    /// </summary>
     private struct Node
     {
         public Matrix4x4 World;
-        public Matrix4x4 Local;
+        public Quaternion Rotation;
+        public Vector3 Position;
+        public Vector3 Scale;
         public Transform Transform;
         public int Parent;
         public int LocalVersion;
@@ -301,7 +327,7 @@ internal sealed class ModelParts
         /// <summary>Whether the world matrix was worked out again this update.</summary>
         public bool Moved;
 
-        /// <summary>Whether <see cref="Local"/> is the identity.</summary>
+        /// <summary>Whether the matrix of the local values is the identity.</summary>
         public bool LocalIsIdentity;
     }
 }

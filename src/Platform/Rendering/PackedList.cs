@@ -29,8 +29,8 @@ internal sealed class PackedList<T, TData>
         return Count++;
     }
 
-    /// <summary>Asks for the start of the entries, for a pass over them that comes soon.</summary>
-    public void PrefetchEntries() => Prefetch.Object(entries);
+    /// <summary>Asks for every entry in use, for a pass over a short list that comes soon.</summary>
+    public void PrefetchEntries() => Prefetch.Range(entries, 0, 16 + (Count * System.Runtime.CompilerServices.Unsafe.SizeOf<Entry>()));
 
     public ref TData DataAt(int slot) => ref entries[slot].Data;
 

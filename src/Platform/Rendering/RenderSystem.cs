@@ -217,7 +217,7 @@ public sealed class RenderSystem : EngineSystem
             id = noteCount++;
         }
 
-        notes[id] = new GroupNote { HiddenFrame = -1 };
+        notes[id] = new GroupNote { HiddenFrame = -1, PlacedFrame = -1 };
         group.NoteId = id;
     }
 
@@ -340,9 +340,13 @@ public sealed class RenderSystem : EngineSystem
 
             if (d + 2 < drawnCount)
             {
-                var soon = listed[drawnGroups[d + 2]].Item;
-                Prefetch.Object(soon.Members);
-                Prefetch.Object(soon.Parts);
+                ref readonly var soon = ref listed[drawnGroups[d + 2]];
+                Prefetch.Object(soon.Item.Members);
+                Prefetch.Object(soon.Item.Parts);
+
+                // The root is rebuilt as its parts are brought up to date: its local values and
+                // the world values it writes reach into the fourth line.
+                Prefetch.Lines(soon.Transform, 4);
             }
 
             if (d + 1 < drawnCount)
@@ -357,6 +361,14 @@ public sealed class RenderSystem : EngineSystem
             var parts = entry.Item.Parts;
             var following = d + 1 < drawnCount ? listed[drawnGroups[d + 1]].Item : null;
             parts.Update(entry.Transform, members, following?.Parts);
+
+            // Where the root now is, kept for a shadow on it, which then need not read its
+            // transform again: the position a look at the transform would give after this update.
+            ref var placed = ref notes[entry.Data.NoteId];
+            if (placed.Shadows > 0)
+            {
+                placed.Place(entry.Transform, parts.WorldOf(0).Translation, frameNumber);
+            }
 
             // Parts this near the sphere's centre are in view without their own test. Only
             // primitives are tested (a mesh of a model in view is drawn): the reach is worked out
@@ -391,22 +403,33 @@ public sealed class RenderSystem : EngineSystem
         {
             if (cull && i + Ahead < blobs.Length)
             {
-                // A shadow on the object of a model out of view is left out without a look at its transform.
+                // A shadow on the object of a model looked at this frame is placed (or left out)
+                // without a look at its transform, and so is one further down whose place is known.
                 ref readonly var ahead = ref blobs[i + Ahead];
                 ref readonly var next = ref ahead.Data;
-                if (next.GroupNote < 0 || notes[next.GroupNote].HiddenFrame != frameNumber || !(ReferenceEquals(ahead.Transform, notes[next.GroupNote].Root) || (next.Known && next.Watched && versions[i + Ahead] == next.SeenVersion)))
+                if (next.GroupNote < 0 || !notes[next.GroupNote].Spares(ahead.Transform, next, versions[i + Ahead], frameNumber))
                 {
                     PrefetchPlacement(ahead.Transform);
                 }
             }
 
             ref var s = ref blobs[i].Data;
-            if (cull && s.GroupNote >= 0 && notes[s.GroupNote].HiddenFrame == frameNumber && notes[s.GroupNote].Hides(culler, blobs[i].Transform, ref s, versions[i]))
+            Vector3 p;
+            if (s.GroupNote >= 0)
             {
-                continue;
+                ref readonly var note = ref notes[s.GroupNote];
+                if (note.HiddenFrame == frameNumber && note.Hides(culler, blobs[i].Transform, ref s, versions[i]))
+                {
+                    continue;
+                }
+
+                p = note.PlacedFrame == frameNumber && ReferenceEquals(blobs[i].Transform, note.Root) ? note.Position : blobs[i].Transform.PeekPosition();
+            }
+            else
+            {
+                p = blobs[i].Transform.PeekPosition();
             }
 
-            var p = blobs[i].Transform.PeekPosition();
             var lift = MathF.Max(0f, p.Y - s.GroundHeight);
             var fade = 1f / (1f + lift * 0.5f);
             if (cull && !culler.Sees(new Vector3(p.X, s.GroundHeight, p.Z), s.Radius * (1f + lift * 0.15f)))
@@ -543,10 +566,20 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
-    /// <summary>A group found out of view this frame, with what its shadows need to be left out too.</summary>
+    /// <summary>
+    /// Where a group's root was found this frame, and whether the group is out of view, with what
+    /// its shadows need to be placed or left out too.
+    /// </summary>
     private struct GroupNote
     {
         public int HiddenFrame;
+
+        /// <summary>
+        /// The frame the group was drawn in, with <see cref="Position"/> taken from the model's
+        /// parts after they were brought up to date (for a group out of view, where the sphere
+        /// test found the root, <see cref="HiddenFrame"/>).
+        /// </summary>
+        public int PlacedFrame;
         public int Shadows;
         public Transform? Root;
         public Vector3 Position;
@@ -554,17 +587,16 @@ public sealed class RenderSystem : EngineSystem
         /// <summary>Bound on how far the root's matrix stretches a vector.</summary>
         public float Stretch;
 
+        public void Place(Transform root, Vector3 position, int frame)
+        {
+            PlacedFrame = frame;
+            Keep(root, position);
+        }
+
         public void Note(Transform root, Vector3 position, int frame, ref ParentStretch stretches)
         {
             HiddenFrame = frame;
-
-            // The same root most frames: leaving the reference alone spares its write barrier.
-            if (!ReferenceEquals(Root, root))
-            {
-                Root = root;
-            }
-
-            Position = position;
+            Keep(root, position);
 
             // A rotation scaled by the local scale, times the parent's matrix: the largest local
             // scale times a bound on the parent's largest stretch (the root of its squares' sum).
@@ -576,6 +608,28 @@ public sealed class RenderSystem : EngineSystem
             }
 
             Stretch = stretch;
+        }
+
+        private void Keep(Transform root, Vector3 position)
+        {
+            // The same root most frames: leaving the reference alone spares its write barrier.
+            if (!ReferenceEquals(Root, root))
+            {
+                Root = root;
+            }
+
+            Position = position;
+        }
+
+        /// <summary>Whether the shadow's pass this frame reads nothing of its transform that it has not read before.</summary>
+        public readonly bool Spares(Transform shadow, in BlobShadow.Settings s, int version, int frame)
+        {
+            if ((PlacedFrame == frame || HiddenFrame == frame) && ReferenceEquals(shadow, Root))
+            {
+                return true;
+            }
+
+            return HiddenFrame == frame && s.Known && s.Watched && version == s.SeenVersion;
         }
 
         /// <summary>

@@ -244,6 +244,44 @@ public sealed class ViewCullingTests
         Assert.Equal(new Vector3(0f, 0.02f, 12f), host.Graphics.LastFrame!.Shadows[0].Position);
     }
 
+    // A shadow on the object of a model in view takes the place its model's parts were brought
+    // to: it must lie where the transform says, to the bit, as the object and its holder move.
+    [Fact]
+    public void Shadows_on_a_model_in_view_lie_where_their_transforms_are()
+    {
+        using var host = WithCamera();
+        var holder = new GameObject("Holder");
+        holder.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
+        holder.Transform.LocalScale = new Vector3(1.1f, 1f, 0.9f);
+        var model = Model(Vector3.Zero, 1, grouped: true);
+        model.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        model.AddComponent<BlobShadow>();
+        var body = new GameObject("Body");
+        body.Transform.SetParent(model.Transform, worldPositionStays: false);
+        body.Transform.LocalPosition = new Vector3(0.3f, 0.5f, 0.1f);
+        body.AddComponent<BlobShadow>();
+        Action[] moves =
+        [
+            () => model.Transform.LocalPosition = new Vector3(0.37f, 0.11f, 9.3f),
+            () => model.Transform.LocalPosition += new Vector3(0.013f, 0f, 0.29f),
+            () => holder.Transform.Position = new Vector3(0.21f, 0f, 0.7f),
+            () => holder.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.2f, 0.05f, 0f),
+            () => { },
+            () => model.Transform.SetParent(null, worldPositionStays: true),
+            () => model.Transform.LocalPosition += new Vector3(0.1f, 0f, -0.3f),
+        ];
+        foreach (var move in moves)
+        {
+            move();
+            Assert.Equal(1, Drawn(host));
+            var shadows = host.Graphics.LastFrame!.Shadows.Items.ToArray().Select(s => s.Position).ToArray();
+            Vector3[] expected = [Ground(model.Transform.Position), Ground(body.Transform.Position)];
+            Assert.Equal(expected, shadows);
+        }
+
+        static Vector3 Ground(Vector3 p) => new(p.X, 0.02f, p.Z);
+    }
+
     // A shadow under a model out of view keeps where it lies from the model while its transform
     // stays the same: a shadow leaving the list ahead of it, a move or a new parent must still show.
     [Fact]
