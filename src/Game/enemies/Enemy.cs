@@ -79,11 +79,13 @@ public partial class Enemy : Component
     public static int UnwatchedStride(float sqrDistance) => sqrDistance > SqrFarDistance ? 8 : 4;
 
     /// <summary>
-    /// The living crowd past which enemies in view but far from the player think less often too.
-    /// A real wave has tens to a couple of hundred living; a thousand still fit a frame in about
-    /// 2.5 ms at full rate on one core, so only a bigger crowd gives up anything a player sees.
+    /// The living crowd past which enemies in view but far from the player think less often too,
+    /// and the unseen less often still.
+    /// A real wave has tens to a couple of hundred living, and a thousand chasing the player still
+    /// fit their whole frame in under 2 ms at full rate on one core: only a crowd well past that
+    /// gives up anything a player could see.
     /// </summary>
-    public const int CrowdBudget = 1000;
+    public const int CrowdBudget = 1500;
 
     /// <summary>
     /// Squared distance within which an enemy always decides on every frame, however big the
