@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using VelkinKit;
@@ -29,9 +30,19 @@ public partial class Enemy : Component
 
     // Out of view and far from the player, an enemy decides on one frame in this many (and so
     // does its motor): it cannot come within reach of the player in that time, and a crowd of
-    // thousands mostly stands off screen.
+    // thousands mostly stands off screen. Past the crowd budget, in view but far as well.
     private int stride = 1;
     private CullGroup? cullGroup;
+
+    // Whether the rest above is the crowd's (in view, far, crowd past its budget), kept to its
+    // motor's phase so a crowd that crosses the budget at once does not think all on one frame.
+    private bool staggered;
+    private bool turnEveryFrame;
+    private int lodPhase;
+
+    // The agents walking the level: every living enemy has its agent enabled, every corpse has
+    // it off, so their count is the living crowd without anyone keeping a tally.
+    private NavigationSystem? crowd;
 
     protected PlayerMotor? playerMotor;
     protected Healthy? playerHealthy;
@@ -60,11 +71,36 @@ public partial class Enemy : Component
     public const float SqrFarDistance = 256f;
 
     /// <summary>
-    /// On how many frames an enemy out of view decides once: 4 beyond 8 metres, 8 beyond 16. At
-    /// a run's pace it covers well under a metre between two decisions, far from anything it could
-    /// reach, and its agent still moves it on every frame.
+    /// On how many frames an enemy out of view decides once: 4 beyond 8 metres, 8 beyond 16 (twice
+    /// that past the crowd budget). At a run's pace it covers well under a metre between two
+    /// decisions (under two past the budget), far from anything it could reach, and its agent
+    /// still moves it on every frame.
     /// </summary>
     public static int UnwatchedStride(float sqrDistance) => sqrDistance > SqrFarDistance ? 8 : 4;
+
+    /// <summary>
+    /// The living crowd past which enemies in view but far from the player think less often too,
+    /// and the unseen less often still.
+    /// A real wave has tens to a couple of hundred living, and a thousand chasing the player still
+    /// fit their whole frame in under 2 ms at full rate on one core: only a crowd well past that
+    /// gives up anything a player could see.
+    /// </summary>
+    public const int CrowdBudget = 1500;
+
+    /// <summary>
+    /// Squared distance within which an enemy always decides on every frame, however big the
+    /// crowd: at a run's pace, with the player running at it, it closes under 0.4 m between two
+    /// decisions outside it, and no enemy reaches half as far.
+    /// </summary>
+    public const float SqrCrowdNearDistance = 16f;
+
+    /// <summary>
+    /// On how many frames an enemy in view decides once while the crowd is past its budget, by
+    /// its squared distance and reach: every frame within 4 metres or twice its reach, 2 out to
+    /// 16 metres, 4 beyond. Each enemy keeps its own phase, so every frame takes an even share.
+    /// </summary>
+    public static int CrowdStride(float sqrDistance, float sqrReach) =>
+        sqrDistance <= SqrCrowdNearDistance || sqrDistance <= 4f * sqrReach ? 1 : sqrDistance > SqrFarDistance ? 4 : 2;
 
     private Action? deathListener;
     private Action? reviveListener;
@@ -165,7 +201,7 @@ public partial class Enemy : Component
         // A pooled enemy comes back fresh: a freeze from its previous life would hold it forever.
         isFrozen = false;
         motor?.SetFreezeState(false);
-        Watch(1);
+        Watch(1, false);
         isChasing = false;
         nextAttackTime = 0f;
     }
@@ -178,6 +214,11 @@ public partial class Enemy : Component
         healthy = GetComponent<HealthyTarget>();
         myCollider = GetComponent<Collider>();
         cullGroup = GetComponent<CullGroup>();
+        if (motor is not null && GetComponent<NavMeshAgent>() is not null)
+        {
+            crowd = NavMesh.System;
+            lodPhase = motor.LodPhase;
+        }
         myAnimator ??= GetComponentInChildren<Animator>(true);
         if (healthy is not null)
         {
@@ -278,10 +319,34 @@ public partial class Enemy : Component
         }
 
         sqrDistanceToPlayer = System.Numerics.Vector3.DistanceSquared(Transform.Position, player.Position);
-        Watch(sqrDistanceToPlayer > SqrUnwatchedDistance && cullGroup is { IsVisible: false } ? UnwatchedStride(sqrDistanceToPlayer) : 1);
-        if (stride > 1)
+        if (cullGroup is null)
         {
-            RestUpdate(stride - 1);
+            Watch(1, false);
+        }
+        else if (sqrDistanceToPlayer > SqrUnwatchedDistance && !cullGroup.IsVisible)
+        {
+            if (crowd is { AgentCount: > CrowdBudget })
+            {
+                // Past the budget the unseen think half as often again, each on its own phase.
+                Watch(2 * UnwatchedStride(sqrDistanceToPlayer), true);
+                RestUpdate(NavCharacterMotor.StaggeredRest(stride, lodPhase));
+            }
+            else
+            {
+                Watch(UnwatchedStride(sqrDistanceToPlayer), false);
+                RestUpdate(stride - 1);
+            }
+        }
+        else if (crowd is { AgentCount: > CrowdBudget } && CrowdStride(sqrDistanceToPlayer, sqrAttackDistance) is > 1 and var crowdStride)
+        {
+            // Within eight metres the turn is plain to see: the motor keeps turning on every
+            // frame by its agent's fresh heading and only re-aims on its own frames.
+            Watch(crowdStride, true, sqrDistanceToPlayer <= SqrUnwatchedDistance);
+            RestUpdate(NavCharacterMotor.StaggeredRest(stride, lodPhase));
+        }
+        else
+        {
+            Watch(1, false);
         }
 
         var wasChasing = isChasing;
@@ -320,17 +385,21 @@ public partial class Enemy : Component
         }
     }
 
-    private void Watch(int newStride)
+    private void Watch(int newStride, bool staggered, bool turnEveryFrame = false)
     {
-        if (stride == newStride)
+        if (stride == newStride && this.staggered == staggered && this.turnEveryFrame == turnEveryFrame)
         {
             return;
         }
 
         stride = newStride;
+        this.staggered = staggered;
+        this.turnEveryFrame = turnEveryFrame;
         if (motor is not null)
         {
-            motor.Stride = newStride;
+            motor.Stride = turnEveryFrame ? 1 : newStride;
+            motor.AimStride = turnEveryFrame ? newStride : 1;
+            motor.Staggered = staggered;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Navigation;
 using Engine.Rendering;
 
 namespace Game.Tests.Enemies;
@@ -91,6 +92,62 @@ public class EnemyBehaviourTests
         Assert.True(world.Host.RunUntil(() => enemy.SqrDistanceToPlayer < 36f, 600));
         Assert.Equal(10, Decisions(10));
         Assert.True(world.Host.RunUntil(enemy.IsAttacking, 600));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Past_the_crowd_budget_far_enemies_think_on_staggered_frames_the_unseen_half_as_often_and_near_ones_on_every_frame(bool overBudget)
+    {
+        var world = new WaveWorld();
+        using var _ = world;
+        EnemyFixture.BakeGround();
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        camera.AddComponent<Camera>().fieldOfView = 60f;
+        Enemy WithBody(float z, float x = 0f) => EnemyFixture.Make(new Vector3(x, 0f, z), e =>
+        {
+            e.GameObject.AddComponent<CullGroup>().radius = 1f;
+            var body = new GameObject("body");
+            body.Transform.SetParent(e.Transform, worldPositionStays: false);
+            body.AddComponent<MeshRenderer>().shape = PrimitiveShape.Capsule;
+        });
+
+        // Walking in along the camera's view: 3.5 m is near, the rest far, the fifth beyond 16 m;
+        // the last comes in from the side, out of view.
+        Enemy[] seen = [WithBody(3.5f), WithBody(6.5f), WithBody(12f), WithBody(12.5f), WithBody(18f), WithBody(0f, x: 12f)];
+
+        // The rest of the crowd: bare agents standing behind the camera, exactly the budget in all or one more.
+        for (var i = 0; i < Enemy.CrowdBudget - seen.Length + (overBudget ? 1 : 0); i++)
+        {
+            var go = new GameObject("crowd");
+            go.Transform.Position = new Vector3(-18f + (i % 37), 0f, -19f + (i / 37 * 0.3f));
+            go.AddComponent<NavMeshAgent>().avoidance = false;
+        }
+
+        world.Host.RunFrames(4);
+        var decided = seen.Select(_ => new List<int>()).ToArray();
+        for (var f = 0; f < 8; f++)
+        {
+            var before = seen.Select(e => e.SqrDistanceToPlayer).ToArray();
+            world.Host.RunFrames(1);
+            for (var k = 0; k < seen.Length; k++)
+            {
+                if (seen[k].SqrDistanceToPlayer != before[k])
+                {
+                    decided[k].Add(f);
+                }
+            }
+        }
+
+        Assert.All(seen, e => Assert.True(e.IsChasing));
+        Assert.Equal(overBudget ? [8, 4, 4, 4, 2, 1] : [8, 8, 8, 8, 8, 2], decided.Select(d => d.Count));
+
+        // Two far ones side by side take turns rather than both thinking on the same frames.
+        if (overBudget)
+        {
+            Assert.Empty(decided[2].Intersect(decided[3]));
+        }
     }
 
     [Fact]

@@ -78,6 +78,75 @@ public class NavMotorTests
     }
 
     [Fact]
+    public void A_crowd_motor_resting_on_its_phase_turns_by_all_the_time_that_passed_and_one_aiming_less_often_still_turns_every_frame()
+    {
+        using var world = new KitWorld(frameTime: 0.02f);
+        BakeGround();
+        var target = new GameObject("player").Transform;
+        target.Position = new Vector3(0f, 0f, 8f);
+        NavCharacterMotor Turner(float x, int stride = 1, int aimStride = 1) => Character<NavCharacterMotor>(new Vector3(x, 0f, -6f), m =>
+        {
+            // Slow enough that the turn is still under way after the whole run.
+            m.lookAtTargetDirSpeed = 1f;
+            m.Stride = stride;
+            m.AimStride = aimStride;
+            m.Staggered = stride > 1 || aimStride > 1;
+        }, withAgent: true);
+        var full = Turner(-6f);
+        var restA = Turner(-3f, stride: 4);
+        var restB = Turner(0f, stride: 4);
+        var aiming = Turner(3f, aimStride: 2);
+        var all = new[] { full, restA, restB, aiming };
+        world.Host.RunFrames(1);
+        foreach (var m in all)
+        {
+            m.SetLookType(CharacterMotor.LookType.TargetDirection);
+            m.LookAtFixedDirection(Vector3.UnitX);
+            m.ChaseTarget(target);
+        }
+
+        var turned = all.Select(_ => new List<int>()).ToArray();
+        var aimed = new List<int>();
+        for (var f = 0; f < 24; f++)
+        {
+            var yaws = all.Select(m => Yaw(m.Transform)).ToArray();
+            var destination = aiming.Agent()!.Destination;
+            target.Position += new Vector3(0.05f, 0f, 0f);
+            world.Host.RunFrames(1);
+            for (var k = 0; k < all.Length; k++)
+            {
+                if (Yaw(all[k].Transform) != yaws[k])
+                {
+                    turned[k].Add(f);
+                }
+            }
+
+            if (aiming.Agent()!.Destination != destination)
+            {
+                aimed.Add(f);
+            }
+        }
+
+        // The rested ones turn on one frame in four, each on its own, and by then as far as the
+        // one turning every frame: the frames they skipped land on the next.
+        Assert.Equal(24, turned[0].Count);
+        foreach (var rested in new[] { turned[1], turned[2] })
+        {
+            Assert.Equal(6, rested.Count);
+            Assert.All(rested.Zip(rested.Skip(1)), p => Assert.Equal(4, p.Second - p.First));
+        }
+
+        Assert.Empty(turned[1].Intersect(turned[2]));
+        Assert.InRange(Yaw(restA.Transform), Yaw(full.Transform) - 3f, Yaw(full.Transform) + 3f);
+        Assert.True(Yaw(full.Transform) is > 20f and < 60f, $"yaw {Yaw(full.Transform)}");
+
+        // Aiming less often turns on every frame all the same and re-aims on every other.
+        Assert.Equal(24, turned[3].Count);
+        Assert.Equal(12, aimed.Count);
+        Assert.All(aimed.Zip(aimed.Skip(1)), p => Assert.Equal(2, p.Second - p.First));
+    }
+
+    [Fact]
     public void Death_stops_the_agent_and_revive_restarts_it()
     {
         using var world = new KitWorld(frameTime: 0.02f);

@@ -25,6 +25,33 @@ public class NavCharacterMotor : CharacterMotor
     /// </summary>
     public int Stride { get; set; } = 1;
 
+    /// <summary>
+    /// Set by the owner with a <see cref="Stride"/> for a crowd's far members: the frames the
+    /// motor re-aims on are then those of its own phase, so each frame takes an even share of
+    /// the crowd instead of all that rested from the same moment.
+    /// </summary>
+    public bool Staggered { get; set; }
+
+    /// <summary>
+    /// Set by the owner above 1 for a crowd's members in view but not near: the motor still turns
+    /// on every frame by its agent's heading, and re-aims at its target on one frame in this many
+    /// (those of its phase), which spares the agent a new plan on the others.
+    /// </summary>
+    public int AimStride { get; set; } = 1;
+
+    // Consecutive motors take consecutive phases, so a crowd spreads evenly over the frames.
+    private static int lodPhases;
+    private readonly int lodPhase = lodPhases++ & 0xffff;
+
+    /// <summary>The motor's place in a staggered crowd's turns; its owner keeps the same.</summary>
+    public int LodPhase => lodPhase;
+
+    /// <summary>
+    /// The frames to rest after this one so that the next update falls on a frame of the member's
+    /// phase for that stride (none when the next frame is one).
+    /// </summary>
+    public static int StaggeredRest(int stride, int phase) => stride - 1 - (int)((uint)(Time.FrameCount + phase) % (uint)stride);
+
     public Transform? ChaseTargetTransform => chaseTarget;
 
     protected override void Awake()
@@ -54,14 +81,17 @@ public class NavCharacterMotor : CharacterMotor
         if (Stride > 1)
         {
             restedSince = Time.GameTime;
-            RestUpdate(Stride - 1);
+            RestUpdate(Staggered ? StaggeredRest(Stride, lodPhase) : Stride - 1);
         }
 
         if (chaseTarget is not null)
         {
             if (chaseTarget.GameObject.IsAlive)
             {
-                agent.SetDestination(chaseTarget.Position);
+                if (AimStride <= 1 || StaggeredRest(AimStride, lodPhase) == AimStride - 1)
+                {
+                    agent.SetDestination(chaseTarget.Position);
+                }
             }
             else
             {
@@ -155,6 +185,8 @@ public class NavCharacterMotor : CharacterMotor
     protected override void OnRevive()
     {
         Stride = 1;
+        AimStride = 1;
+        Staggered = false;
         restedSince = -1f;
         Restart();
         base.OnRevive();
