@@ -88,10 +88,13 @@ public sealed class NavigationSystem : EngineSystem
     internal const float NearReach = 6f;
 
     /// <summary>
-    /// Past the budget an agent within this distance of where it stops (beyond <see cref="NearReach"/>)
-    /// steers at least every <see cref="MidStride"/> steps: two coasting agents do not meet, and in
-    /// the streams that pour round obstacles towards the target a longer coast lets them sink into
-    /// each other. Further out the crowd is small on the screen and packs without hurry.
+    /// Past the budget a walking agent within this distance of where it stops (beyond
+    /// <see cref="NearReach"/>) steers at least every <see cref="MidStride"/> steps: two coasting
+    /// agents do not meet, and in the streams that pour round obstacles towards the target a longer
+    /// coast lets them sink into each other (in a crowd of 5,000 packed round its target, about a
+    /// fifth more pairs closer than half their contact than with every agent steering; with this,
+    /// a few per cent more). Further out the crowd is small on the screen, and a settled agent does not
+    /// walk into anyone.
     /// </summary>
     private const float MidReach = 15f;
 
@@ -713,9 +716,10 @@ public sealed class NavigationSystem : EngineSystem
             return true;
         }
 
-        // Closer in, where the crowd streams round obstacles towards its target, no more than every other step.
+        // Closer in, where the crowd streams round obstacles towards its target, a walking agent
+        // steers no less than every other step; one that has settled in the crowd stays put.
         var mid = s.StoppingDistance + MidReach;
-        var own = sq <= mid * mid ? Math.Min(stride, MidStride) : stride;
+        var own = sq <= mid * mid && !s.Arrived ? Math.Min(stride, MidStride) : stride;
         return coastSteps[slot] >= own - 1 || (slot + stepCount) % own == 0;
     }
 
