@@ -78,6 +78,12 @@ public sealed class NavigationSystem : EngineSystem
     /// </summary>
     internal const int CrowdBudget = 1500;
 
+    /// <summary>
+    /// Steps a crowd must stay past the budget before its far agents take turns: pools woken all at
+    /// once for a step or two (every spare unit started once, at a level's start) are not a crowd.
+    /// </summary>
+    internal const int EngageSteps = 30;
+
     /// <summary>The most steps a far agent coasts between two steered ones (at 60 frames a second, a fifteenth of a second).</summary>
     private const int MaxCrowdStride = 4;
 
@@ -138,6 +144,7 @@ public sealed class NavigationSystem : EngineSystem
     // destination was, and, by slot, how many steps and seconds each agent has coasted since it
     // last steered.
     private int crowdStride = 1;
+    private int stepsPastBudget;
     private bool plansHeld;
     private byte[] coastSteps = [];
     private float[] coastTime = [];
@@ -534,7 +541,7 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>
     /// One navigation step of deltaTime seconds: planning, steering, moving, keeping apart.
     ///
-    /// Past <see cref="CrowdBudget"/> agents, the crowd's level of detail: an agent near its
+    /// Past <see cref="CrowdBudget"/> agents (for <see cref="EngageSteps"/>), the crowd's level of detail: an agent near its
     /// destination (within <see cref="NearReach"/> of where it stops) and an agent in any special
     /// state (stopped, off the walkable area, on its own path, without a destination) steers and
     /// meets its neighbours every step, and the far ones take turns, one in every stride of them
@@ -572,7 +579,8 @@ public sealed class NavigationSystem : EngineSystem
 
         EnsureBuffers(count);
         var budget = Math.Max(Budget, 1);
-        var stride = count > budget ? Math.Min(MaxCrowdStride, (count + budget - 1) / budget) : 1;
+        stepsPastBudget = count > budget ? stepsPastBudget + 1 : 0;
+        var stride = stepsPastBudget > EngageSteps ? Math.Min(MaxCrowdStride, (count + budget - 1) / budget) : 1;
         crowdStride = stride;
         var catchUp = plansHeld;
         plansHeld = stride > 1;

@@ -52,6 +52,10 @@ public class NavCrowdLodTests
         var nav = NavMesh.System;
         nav.Budget = 40;
         var (_, near, far) = Chase(8, crowd - 8);
+
+        // A crowd woken all at once for a moment is not one.
+        host.RunFrames(NavigationSystem.EngageSteps);
+        Assert.All(far, a => Assert.False(nav.Coasted(a)));
         host.RunFrames(2);
 
         var run = new int[far.Count];
@@ -81,21 +85,22 @@ public class NavCrowdLodTests
         nav.Budget = 40;
 
         // Slow to speed up, so every step's turn shows in the speed: with the coasted time lost, an
-        // agent steering one step in four would be at a quarter of the speed of one steering always.
+        // agent steering one step in three would be at a third of the speed of one steering always.
         var (_, _, far) = Chase(0, 120, acceleration: 1f);
-        for (var step = 1; step <= 12; step++)
+        for (var step = 1; step <= NavigationSystem.EngageSteps + 12; step++)
         {
             host.RunFrames(1);
             for (var i = 0; i < far.Count; i++)
             {
+                // (Within a per cent: the rows draw together a little as they close in on the target.)
                 var speed = far[i].Velocity.Length();
                 if (!nav.Coasted(far[i]))
                 {
-                    Assert.Equal(step * FrameTime, speed, 1e-3f);
+                    Assert.InRange(speed, 0.99f * step * FrameTime, 1.01f * step * FrameTime);
                 }
                 else
                 {
-                    Assert.InRange(speed, (step - 3) * FrameTime - 1e-3f, (step - 1) * FrameTime + 1e-3f);
+                    Assert.InRange(speed, 0.99f * (step - 2) * FrameTime, 1.01f * (step - 1) * FrameTime);
                 }
             }
         }
@@ -108,7 +113,7 @@ public class NavCrowdLodTests
         var nav = NavMesh.System;
         nav.Budget = 40;
         var (target, near, far) = Chase(8, 112);
-        host.RunFrames(NavigationSystem.PlanStride);
+        host.RunFrames(NavigationSystem.EngageSteps + NavigationSystem.PlanStride);
         var grid = nav.Grid!;
 
         int TargetCell(NavMeshAgent a) => nav.StateAt(a.slot).TargetCell;
@@ -159,6 +164,7 @@ public class NavCrowdLodTests
 
         // Watched all the way: nobody walks into the wall or sinks into a neighbour on the way.
         var closest = float.PositiveInfinity;
+        var sunk = 0;
         for (var frame = 0; frame < 1000; frame++)
         {
             host.RunFrames(1);
@@ -168,15 +174,19 @@ public class NavCrowdLodTests
                 Assert.NotEqual(NavMesh.NotWalkableArea, NavMesh.Data!.AreaAt(p));
                 for (var j = i + 1; j < crowd.Count; j++)
                 {
-                    closest = MathF.Min(closest, NavFixture.FlatDistance(p, crowd[j].Transform.Position));
+                    var apart = NavFixture.FlatDistance(p, crowd[j].Transform.Position);
+                    closest = MathF.Min(closest, apart);
+                    sunk += apart < 0.75f * 2f * radius ? 1 : 0;
                 }
             }
         }
 
         // Looser than a crowd steering every step (whose closest pair here stays above 0.59 of a
-        // contact), not much: coasting three steps in four through the streams round the wall,
-        // agents sink to a third of one.
-        Assert.True(closest > 0.375f * 2f * radius, $"closest pair {closest}");
+        // contact, with about 230 pair-steps closer than three quarters of one), not much: with
+        // agents coasting three steps in four through the streams round the wall, a pair sinks to
+        // under 0.3 of a contact and over 1,300 pair-steps come that close.
+        Assert.True(closest > 0.3f * 2f * radius, $"closest pair {closest}");
+        Assert.True(sunk < 800, $"{sunk} pair-steps closer than three quarters of a contact");
         Assert.True(crowd.Count(a => NavFixture.FlatDistance(a.Transform.Position, player.Position) < 8f) >= 75);
     }
 }
