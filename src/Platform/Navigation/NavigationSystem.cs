@@ -69,6 +69,49 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>A destination off the walkable area is moved to the nearest walkable point within this distance (plus the agent radius).</summary>
     private const float DestinationSnap = 3f;
 
+    /// <summary>
+    /// Up to this many agents every agent steers, plans and meets its neighbours every step. A wave
+    /// of the game has at most a couple of hundred, and a crowd of 1,000 steps in well under a
+    /// millisecond; past the budget the crowd's far members steer and meet their neighbours on one
+    /// step in two to <see cref="MaxCrowdStride"/> instead, about a budget's worth a step (see
+    /// <see cref="Step"/>).
+    /// </summary>
+    internal const int CrowdBudget = 1500;
+
+    /// <summary>
+    /// Steps a crowd must stay past the budget before its far agents take turns: pools woken all at
+    /// once for a step or two (every spare unit started once, at a level's start) are not a crowd.
+    /// </summary>
+    internal const int EngageSteps = 30;
+
+    /// <summary>The most steps a far agent coasts between two steered ones (at 60 frames a second, a fifteenth of a second).</summary>
+    private const int MaxCrowdStride = 4;
+
+    /// <summary>
+    /// Past the budget an agent within this distance of its stopping point (or its destination)
+    /// still steers every step: it is the one touching, queuing round and attacking its target.
+    /// </summary>
+    internal const float NearReach = 6f;
+
+    /// <summary>
+    /// Past the budget a walking agent within this distance of where it stops (beyond
+    /// <see cref="NearReach"/>) steers at least every <see cref="MidStride"/> steps: two coasting
+    /// agents do not meet, and in the streams that pour round obstacles towards the target a longer
+    /// coast lets them sink into each other (in a crowd of 5,000 packed round its target, about a
+    /// fifth more pairs closer than half their contact than with every agent steering; with this,
+    /// a few per cent more). Further out the crowd is small on the screen, and a settled agent does not
+    /// walk into anyone.
+    /// </summary>
+    private const float MidReach = 15f;
+
+    private const int MidStride = 2;
+
+    /// <summary>Past the budget a far agent whose destination moved plans again on one step in this many.</summary>
+    internal const int PlanStride = 8;
+
+    /// <summary>... or at once when its destination moved further than this fraction of its distance from it (or a cell).</summary>
+    private const float PlanDrift = 0.125f;
+
     private readonly List<NavMeshAgent> agents = [];
 
     // The agents' step state and transforms, indexed by slot like the agent list.
@@ -96,6 +139,16 @@ public sealed class NavigationSystem : EngineSystem
     private int bakeVersion;
     private long stepCount;
 
+    // The crowd's level of detail: how many steps a far agent's steering is spread over now (1
+    // below the budget), whether some far agents may be following a plan for where their
+    // destination was, and, by slot, how many steps and seconds each agent has coasted since it
+    // last steered.
+    private int crowdStride = 1;
+    private int stepsPastBudget;
+    private bool plansHeld;
+    private byte[] coastSteps = [];
+    private float[] coastTime = [];
+
     // Per-step crowd buffers, indexed like the agent list ...
     private Vector2[] positions = [];
     private Vector2[] pushes = [];
@@ -104,6 +157,7 @@ public sealed class NavigationSystem : EngineSystem
     private Vector2[] steered = [];
     private Vector2[] heading = [];
     private bool[] queued = [];
+    private int[] steers = [];
     private int[] keys = [];
     private float[] radii = [];
     private float[] mobility = [];
@@ -119,6 +173,7 @@ public sealed class NavigationSystem : EngineSystem
     private float[] sortedAheadX = [];
     private float[] sortedAheadZ = [];
     private float[] sortedAheadCos = [];
+    private int[] sortedSteers = [];
     private int[] bucketStart = [];
 
     // One agent's neighbours in reach, packed: offsets from them, contact distances, mobilities,
@@ -156,6 +211,9 @@ public sealed class NavigationSystem : EngineSystem
     public NavGrid? Grid { get; private set; }
 
     public int AgentCount => agents.Count;
+
+    /// <summary>The crowd size past which far agents take turns (<see cref="CrowdBudget"/>; tests lower it).</summary>
+    internal int Budget { get; set; } = CrowdBudget;
 
     /// <summary>Flow fields built so far (each one serves every agent heading for the same cell).</summary>
     public int FieldBuilds { get; private set; }
@@ -336,7 +394,12 @@ public sealed class NavigationSystem : EngineSystem
             var size = Math.Max(16, states.Length * 2);
             Array.Resize(ref states, size);
             Array.Resize(ref agentTransforms, size);
+            Array.Resize(ref coastSteps, size);
+            Array.Resize(ref coastTime, size);
         }
+
+        coastSteps[slot] = 0;
+        coastTime[slot] = 0f;
 
         a.transform = a.Transform;
         states[slot] = a.TakeOwnState();
@@ -376,6 +439,8 @@ public sealed class NavigationSystem : EngineSystem
             moved.slot = slot;
             states[slot] = states[last];
             agentTransforms[slot] = agentTransforms[last];
+            coastSteps[slot] = coastSteps[last];
+            coastTime[slot] = coastTime[last];
         }
 
         agents.RemoveAt(last);
@@ -384,6 +449,9 @@ public sealed class NavigationSystem : EngineSystem
         a.system = null;
         a.State.PlanQueued = false;
     }
+
+    /// <summary>The agent coasted in the last step (past the budget, far from its destination) instead of steering.</summary>
+    internal bool Coasted(NavMeshAgent a) => a.system == this && coastSteps[a.slot] > 0;
 
     /// <summary>The step state of the agent in slot.</summary>
     internal ref AgentState StateAt(int slot) => ref states[slot];
@@ -411,8 +479,40 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
+        if (!force && crowdStride > 1 && HoldsPlan(grid, ref s))
+        {
+            plansHeld = true;
+            return;
+        }
+
         s.DestinationKey = key;
         Queue(a);
+    }
+
+    /// <summary>
+    /// Past the budget, a far agent following a shared field keeps it while its destination (a
+    /// chased target walking about) stays near the cell the field leads to: at its distance the
+    /// way there is the same, and the whole crowd re-planning each time the target crosses a cell
+    /// is what a big chase spent its planning on. It plans again on its turn (see
+    /// <see cref="Step"/>) or once the destination has moved off by a fraction of its distance.
+    /// </summary>
+    private static bool HoldsPlan(NavGrid grid, ref AgentState s)
+    {
+        if (s.PlanQueued || s.UsingOwnPath || s.RouteSlot < 0 || s.TargetCell < 0 || s.Status != NavMeshPathStatus.PathComplete
+            || s.PlannedMask != s.AreaMask || s.RouteVersion != grid.Version)
+        {
+            return false;
+        }
+
+        var destination = new Vector2(s.Destination.X, s.Destination.Z);
+        var distance = Vector2.Distance(destination, new Vector2(s.NextPosition.X, s.NextPosition.Z));
+        if (distance <= s.StoppingDistance + NearReach)
+        {
+            return false;
+        }
+
+        var drift = Vector2.Distance(destination, grid.Center2(s.TargetCell));
+        return drift <= MathF.Max(grid.CellSize, PlanDrift * distance);
     }
 
     internal void Detach(NavMeshAgent a) => Detach(ref a.State);
@@ -438,7 +538,19 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
-    /// <summary>One navigation step of deltaTime seconds: planning, steering, moving, keeping apart.</summary>
+    /// <summary>
+    /// One navigation step of deltaTime seconds: planning, steering, moving, keeping apart.
+    ///
+    /// Past <see cref="CrowdBudget"/> agents (for <see cref="EngageSteps"/>), the crowd's level of detail: an agent near its
+    /// destination (within <see cref="NearReach"/> of where it stops) and an agent in any special
+    /// state (stopped, off the walkable area, on its own path, without a destination) steers and
+    /// meets its neighbours every step, and the far ones take turns, one in every stride of them
+    /// each step (by slot, so each step does an even share). On the other steps a far agent coasts:
+    /// it moves by the velocity it steered last, sliding along the edges of the walkable area, and
+    /// is pushed out of the agents that steer; its next steering turns it by all the time that
+    /// passed. Far agents also hold their plan while a moving destination stays close to it
+    /// (<see cref="HoldsPlan"/>) and catch up with it on their turn of <see cref="PlanStride"/>.
+    /// </summary>
     internal void Step(float deltaTime)
     {
         stepCount++;
@@ -466,6 +578,12 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         EnsureBuffers(count);
+        var budget = Math.Max(Budget, 1);
+        stepsPastBudget = count > budget ? stepsPastBudget + 1 : 0;
+        var stride = stepsPastBudget > EngageSteps ? Math.Min(MaxCrowdStride, (count + budget - 1) / budget) : 1;
+        crowdStride = stride;
+        var catchUp = plansHeld;
+        plansHeld = stride > 1;
         var transforms = agentTransforms;
         var maxRadius = 0f;
         for (var i = 0; i < count; i++)
@@ -492,7 +610,6 @@ public sealed class NavigationSystem : EngineSystem
             positions[i] = flat;
             predicted[i] = flat + s.Velocity * deltaTime;
             heading[i] = s.HasDestination ? s.SteeringTarget - flat : Vector2.Zero;
-            keys[i] = s.HasDestination ? CrowdKey(s.DestinationKey) : NoKey;
             queued[i] = false;
             separation[i] = Vector2.Zero;
             pushes[i] = Vector2.Zero;
@@ -500,6 +617,16 @@ public sealed class NavigationSystem : EngineSystem
             radii[i] = r;
             maxRadius = MathF.Max(maxRadius, r);
             mobility[i] = s.IsStopped ? 0.2f : s.Arrived || !s.HasDestination ? 0.5f : 1f;
+            if (catchUp)
+            {
+                CatchUpPlan(grid, ref s, i, stride);
+            }
+
+            keys[i] = s.HasDestination ? CrowdKey(s.DestinationKey) : NoKey;
+            if (stride > 1)
+            {
+                steers[i] = SteersNow(ref s, i, flat, stride) ? -1 : 0;
+            }
         }
 
         if (pendingCount > 0)
@@ -512,13 +639,43 @@ public sealed class NavigationSystem : EngineSystem
             return;
         }
 
-        BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan);
-        Neighbours(maxRadius);
+        BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan, stride > 1);
+        if (stride > 1)
+        {
+            CrowdNeighbours(maxRadius);
+        }
+        else
+        {
+            Neighbours(maxRadius);
+        }
+
         // Steering reads only the agent's own state and the grid, so it runs as a pass of its own
         // over the dense arrays; the pass that places touches the scattered transforms alone.
-        for (var i = 0; i < count; i++)
+        if (stride > 1)
         {
-            steered[i] = Steer(grid, ref states[i], i, deltaTime);
+            for (var i = 0; i < count; i++)
+            {
+                if (steers[i] != 0)
+                {
+                    var turn = deltaTime + coastTime[i];
+                    coastSteps[i] = 0;
+                    coastTime[i] = 0f;
+                    steered[i] = Steer(grid, ref states[i], i, deltaTime, turn);
+                }
+                else
+                {
+                    coastSteps[i]++;
+                    coastTime[i] += deltaTime;
+                    steered[i] = Coast(grid, ref states[i], i, deltaTime);
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                steered[i] = Steer(grid, ref states[i], i, deltaTime, deltaTime);
+            }
         }
 
         for (var i = 0; i < count; i++)
@@ -530,6 +687,57 @@ public sealed class NavigationSystem : EngineSystem
 
             Place(grid, ref states[i], i, steered[i], deltaTime);
         }
+    }
+
+    /// <summary>
+    /// A far agent holding its plan for where its destination was (see <see cref="HoldsPlan"/>)
+    /// plans for where it is now on its turn, one step in <see cref="PlanStride"/>; back under the
+    /// budget, every one of them at once.
+    /// </summary>
+    private void CatchUpPlan(NavGrid grid, ref AgentState s, int slot, int stride)
+    {
+        if (!s.HasDestination || s.PlanQueued || (stride > 1 && (slot + stepCount) % PlanStride != 0))
+        {
+            return;
+        }
+
+        var key = KeyOf(grid, s.Destination);
+        if (key != s.DestinationKey)
+        {
+            s.DestinationKey = key;
+            Queue(slot, ref s);
+        }
+    }
+
+    /// <summary>Whether the agent in slot steers this step past the budget, or coasts.</summary>
+    private bool SteersNow(ref AgentState s, int slot, Vector2 at, int stride)
+    {
+        if (!s.HasDestination || s.IsStopped || !s.OnNavMesh || s.UsingOwnPath)
+        {
+            return true;
+        }
+
+        var near = s.StoppingDistance + NearReach;
+        var sq = Vector2.DistanceSquared(at, new Vector2(s.Destination.X, s.Destination.Z));
+        if (sq <= near * near)
+        {
+            return true;
+        }
+
+        // Closer in, where the crowd streams round obstacles towards its target, a walking agent
+        // steers no less than every other step; one that has settled in the crowd stays put.
+        var mid = s.StoppingDistance + MidReach;
+        var own = sq <= mid * mid && !s.Arrived ? Math.Min(stride, MidStride) : stride;
+        return coastSteps[slot] >= own - 1 || (slot + stepCount) % own == 0;
+    }
+
+    /// <summary>A far agent's step between its turns to steer: on by its velocity, sliding along what is not walkable.</summary>
+    private Vector2 Coast(NavGrid grid, ref AgentState a, int i, float dt)
+    {
+        var p = positions[i];
+        var next = Constrain(grid, p, p + a.Velocity * dt, a.AreaMask);
+        a.Velocity = (next - p) / dt;
+        return next;
     }
 
     /// <summary>
@@ -629,9 +837,10 @@ public sealed class NavigationSystem : EngineSystem
         list.RemoveAt(last);
     }
 
-    private void Queue(NavMeshAgent a)
+    private void Queue(NavMeshAgent a) => Queue(a.slot, ref a.State);
+
+    private void Queue(int slot, ref AgentState s)
     {
-        ref var s = ref a.State;
         if (!s.PlanQueued)
         {
             s.PlanQueued = true;
@@ -640,7 +849,7 @@ public sealed class NavigationSystem : EngineSystem
                 Array.Resize(ref pending, Math.Max(16, pending.Length * 2));
             }
 
-            pending[pendingCount++] = a.slot;
+            pending[pendingCount++] = slot;
         }
     }
 
@@ -901,6 +1110,8 @@ public sealed class NavigationSystem : EngineSystem
         sortedAheadX = new float[padded];
         sortedAheadZ = new float[padded];
         sortedAheadCos = new float[padded];
+        sortedSteers = new int[padded];
+        steers = new int[size];
         nearDx = new float[padded];
         nearDz = new float[padded];
         nearContact = new float[padded];
@@ -919,7 +1130,7 @@ public sealed class NavigationSystem : EngineSystem
     /// where they will be at the end of the step if they keep their velocity, so the overlap push
     /// matches where they end up.
     /// </summary>
-    private void BuildBuckets(NavGrid grid, int count, float cell)
+    private void BuildBuckets(NavGrid grid, int count, float cell, bool withSteers)
     {
         var margin = cell;
         hashMin = new Vector2(grid.Min.X - margin, grid.Min.Z - margin);
@@ -978,6 +1189,10 @@ public sealed class NavigationSystem : EngineSystem
             sortedAheadX[k] = ahead.X;
             sortedAheadZ[k] = ahead.Y;
             sortedAheadCos[k] = 0.5f * ahead.Length();
+            if (withSteers)
+            {
+                sortedSteers[k] = steers[i];
+            }
         }
 
         sortedCount = total;
@@ -1019,6 +1234,50 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>
+    /// The neighbour pass past the budget: only the agents that steer this step need their
+    /// separation and queueing, so only they meet their neighbours, every one of them (each pair of
+    /// two steering agents once, as in <see cref="Neighbours"/>; a coasting neighbour from the
+    /// steering side alone). A coasting agent is still pushed out of the steering ones it overlaps,
+    /// by its side of those pairs; two coasting agents part on their next turns.
+    /// </summary>
+    private void CrowdNeighbours(float maxRadius)
+    {
+        if (!Avx2.IsSupported)
+        {
+            NeighboursOneByOne(maxRadius, coasters: true);
+            return;
+        }
+
+        Array.Clear(sideSums, 0, sortedCount);
+        Array.Clear(sideBlocked, 0, sortedCount);
+        for (var k = 0; k < sortedCount; k++)
+        {
+            if (sortedSteers[k] == 0)
+            {
+                continue;
+            }
+
+            ScanBounds(k, maxRadius, out var x0, out var x1, out var z0, out var z1);
+            var sums = default(NeighbourSums);
+            SumForward(k, x0, x1, z0, z1, ref sums, coasters: true);
+            var side = sideSums[k];
+            var i = sortedAgent[k];
+            separation[i] = VectorUtil.ClampMagnitude(new Vector2(side.GetElement(0) + sums.SepX, side.GetElement(1) + sums.SepZ), 1f);
+            pushes[i] = new Vector2(side.GetElement(2) + sums.PushX, side.GetElement(3) + sums.PushZ);
+            queued[i] = sums.Blocked | sideBlocked[k];
+        }
+
+        for (var k = 0; k < sortedCount; k++)
+        {
+            if (sortedSteers[k] == 0)
+            {
+                var side = sideSums[k];
+                pushes[sortedAgent[k]] = new Vector2(side.GetElement(2), side.GetElement(3));
+            }
+        }
+    }
+
+    /// <summary>
     /// The buckets sorted agent k's own reach covers: the buckets are sized for the widest pair,
     /// and in a crowd of mixed sizes most pairs reach less far.
     /// </summary>
@@ -1034,12 +1293,18 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>The neighbour pass without vectors: every agent sums its own side over its whole neighbourhood.</summary>
-    private void NeighboursOneByOne(float maxRadius)
+    /// <remarks>With coasters (past the budget), only the agents that steer this step meet theirs.</remarks>
+    private void NeighboursOneByOne(float maxRadius, bool coasters = false)
     {
         var start = bucketStart;
         var width = hashWidth;
         for (var k = 0; k < sortedCount; k++)
         {
+            if (coasters && sortedSteers[k] == 0)
+            {
+                continue;
+            }
+
             ScanBounds(k, maxRadius, out var x0, out var x1, out var z0, out var z1);
             var sums = default(NeighbourSums);
             for (var row = z0 * width; row <= z1 * width; row += width)
@@ -1066,9 +1331,10 @@ public sealed class NavigationSystem : EngineSystem
     /// holds about four agents out of reach for each one in it: the cheap distance test runs over
     /// them all, and the sums with their root and division run on full vectors of agents in reach
     /// only. The neighbours' headings are packed too when k is settled (only then can a neighbour
-    /// queue behind it).
+    /// queue behind it). With coasters (past the budget, see <see cref="CrowdNeighbours"/>), the
+    /// coasting agents before k are packed too.
     /// </summary>
-    private int Pack(int k, int x0, int x1, int z0, int z1, bool withHeadings)
+    private int Pack(int k, int x0, int x1, int z0, int z1, bool withHeadings, bool coasters)
     {
         var start = bucketStart;
         var width = hashWidth;
@@ -1095,8 +1361,10 @@ public sealed class NavigationSystem : EngineSystem
         ref var nhz = ref MemoryMarshal.GetArrayDataReference(nearAheadZ);
         ref var nhc = ref MemoryMarshal.GetArrayDataReference(nearAheadCos);
         ref var packs = ref MemoryMarshal.GetArrayDataReference(PackOrder);
+        ref var steering = ref MemoryMarshal.GetArrayDataReference(sortedSteers);
         var count = 0;
-        var after = k + 1;
+        var after = coasters ? 0 : k + 1;
+        var self = Vector256.Create(k);
         for (var row = z0 * width; row <= z1 * width; row += width)
         {
             // Rows before k's own hold only agents before it; in its own row the scan starts past it.
@@ -1113,6 +1381,12 @@ public sealed class NavigationSystem : EngineSystem
                 // Lanes past to and agents out of reach are left out.
                 var index = Vector256.Create(m) + lanes;
                 var live = Vector256.LessThan(index, end);
+                if (coasters)
+                {
+                    // Agents that steer this step and come before k (k among them) met it already.
+                    live &= ~(Vector256.LessThanOrEqual(index, self) & Vector256.LoadUnsafe(ref steering, (nuint)m));
+                }
+
                 var bits = (Vector256.LessThan(sq, reach * reach) & live.AsSingle()).ExtractMostSignificantBits();
                 var order = Vector256.LoadUnsafe(ref packs, (nuint)(bits * 8));
                 var at = (nuint)count;
@@ -1170,11 +1444,11 @@ public sealed class NavigationSystem : EngineSystem
     /// Agent k's pairs with the agents after it in buckets x0..x1 × z0..z1: its own side summed into
     /// sums, each neighbour's side added to that neighbour's running sums.
     /// </summary>
-    private void SumForward(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums)
+    private void SumForward(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums, bool coasters = false)
     {
         var mi = sortedMobility[k];
         var settled = mi < 1f;
-        var count = Pack(k, x0, x1, z0, z1, settled);
+        var count = Pack(k, x0, x1, z0, z1, settled, coasters);
         if (count == 0)
         {
             return;
@@ -1373,7 +1647,8 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>The agent's new position after steering and moving (before the overlap pass).</summary>
-    private Vector2 Steer(NavGrid grid, ref AgentState a, int i, float dt)
+    /// <remarks>turn is the time the velocity turns by: the step's, plus the steps the agent coasted before it.</remarks>
+    private Vector2 Steer(NavGrid grid, ref AgentState a, int i, float dt, float turn)
     {
         var p = positions[i];
         var mask = a.AreaMask;
@@ -1454,7 +1729,7 @@ public sealed class NavigationSystem : EngineSystem
 
         want = VectorUtil.ClampMagnitude(want, a.Speed);
         a.Desired = want;
-        a.Velocity = VectorUtil.MoveTowards(a.Velocity, want, MathF.Max(a.Acceleration, 0f) * dt);
+        a.Velocity = VectorUtil.MoveTowards(a.Velocity, want, MathF.Max(a.Acceleration, 0f) * turn);
         var step = a.Velocity * dt;
         if (final && !a.IsStopped)
         {
