@@ -329,19 +329,6 @@ public class OutOfViewPlaybackTests
         Assert.Equal(expected.GetNextStateInfo().NormalizedTime, actual.GetNextStateInfo().NormalizedTime);
     }
 
-    /// <summary>Records each event with the frame it came in.</summary>
-    private sealed class FrameLog : Component
-    {
-        public List<string> Calls { get; } = [];
-
-        public void Begin() => Calls.Add($"{Time.FrameCount}:Begin");
-
-        public void Ping() => Calls.Add($"{Time.FrameCount}:Ping");
-
-        public void Hit() => Calls.Add($"{Time.FrameCount}:Hit");
-
-        public void AttackEnd() => Calls.Add($"{Time.FrameCount}:AttackEnd");
-    }
 
     /// <summary>Turns an object off and on again once, after the animation pass.</summary>
     private sealed class ReactivateLate : Component
