@@ -1244,7 +1244,9 @@ public sealed class NavigationSystem : EngineSystem
     {
         if (!Avx2.IsSupported)
         {
-            NeighboursOneByOne(maxRadius, coasters: true);
+            // Without vectors every agent sums its own neighbourhood anyway, so the coasting ones
+            // simply take theirs too: they are then pushed out of coasting neighbours as well.
+            NeighboursOneByOne(maxRadius);
             return;
         }
 
@@ -1293,18 +1295,12 @@ public sealed class NavigationSystem : EngineSystem
     }
 
     /// <summary>The neighbour pass without vectors: every agent sums its own side over its whole neighbourhood.</summary>
-    /// <remarks>With coasters (past the budget), only the agents that steer this step meet theirs.</remarks>
-    private void NeighboursOneByOne(float maxRadius, bool coasters = false)
+    private void NeighboursOneByOne(float maxRadius)
     {
         var start = bucketStart;
         var width = hashWidth;
         for (var k = 0; k < sortedCount; k++)
         {
-            if (coasters && sortedSteers[k] == 0)
-            {
-                continue;
-            }
-
             ScanBounds(k, maxRadius, out var x0, out var x1, out var z0, out var z1);
             var sums = default(NeighbourSums);
             for (var row = z0 * width; row <= z1 * width; row += width)
