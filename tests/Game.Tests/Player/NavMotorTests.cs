@@ -147,6 +147,21 @@ public class NavMotorTests
     }
 
     [Fact]
+    public void Each_runtime_hands_out_the_crowd_phases_from_the_start_so_a_level_played_again_takes_the_same_turns()
+    {
+        int[] Phases()
+        {
+            using var world = new KitWorld();
+            return [.. Enumerable.Range(0, 3).Select(k => Character<NavCharacterMotor>(new Vector3(k, 0f, 0f)).LodPhase)];
+        }
+
+        var first = Phases();
+        var again = Phases();
+        Assert.Equal(first, again);
+        Assert.Equal(3, first.Distinct().Count());
+    }
+
+    [Fact]
     public void Death_stops_the_agent_and_revive_restarts_it()
     {
         using var world = new KitWorld(frameTime: 0.02f);

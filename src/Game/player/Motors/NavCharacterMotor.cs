@@ -39,9 +39,12 @@ public class NavCharacterMotor : CharacterMotor
     /// </summary>
     public int AimStride { get; set; } = 1;
 
-    // Consecutive motors take consecutive phases, so a crowd spreads evenly over the frames.
+    // Consecutive motors take consecutive phases, so a crowd spreads evenly over the frames. The
+    // count starts again with each runtime: a level played twice (or a test after another) then
+    // takes the same turns, and the same seed still plays the same way.
+    private static WeakReference<EngineRuntime>? phasesRuntime;
     private static int lodPhases;
-    private readonly int lodPhase = lodPhases++ & 0xffff;
+    private readonly int lodPhase = NextPhase();
 
     /// <summary>The motor's place in a staggered crowd's turns; its owner keeps the same.</summary>
     public int LodPhase => lodPhase;
@@ -51,6 +54,21 @@ public class NavCharacterMotor : CharacterMotor
     /// phase for that stride (none when the next frame is one).
     /// </summary>
     public static int StaggeredRest(int stride, int phase) => stride - 1 - (int)((uint)(Time.FrameCount + phase) % (uint)stride);
+
+    private static int NextPhase()
+    {
+        if (EngineRuntime.HasCurrent)
+        {
+            var runtime = EngineRuntime.Current;
+            if (phasesRuntime is null || !phasesRuntime.TryGetTarget(out var counted) || !ReferenceEquals(counted, runtime))
+            {
+                phasesRuntime = new WeakReference<EngineRuntime>(runtime);
+                lodPhases = 0;
+            }
+        }
+
+        return lodPhases++ & 0xffff;
+    }
 
     public Transform? ChaseTargetTransform => chaseTarget;
 
