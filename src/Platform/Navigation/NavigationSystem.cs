@@ -579,7 +579,7 @@ public sealed class NavigationSystem : EngineSystem
 
         EnsureBuffers(count);
         var budget = Math.Max(Budget, 1);
-        stepsPastBudget = count > budget ? stepsPastBudget + 1 : 0;
+        stepsPastBudget = count > budget ? Math.Min(stepsPastBudget + 1, EngageSteps + 1) : 0;
         var stride = stepsPastBudget > EngageSteps ? Math.Min(MaxCrowdStride, (count + budget - 1) / budget) : 1;
         crowdStride = stride;
         var catchUp = plansHeld;
@@ -640,14 +640,7 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         BuildBuckets(grid, count, MathF.Max(2f * maxRadius * SeparationRange, grid.CellSize) / BucketSpan, stride > 1);
-        if (stride > 1)
-        {
-            CrowdNeighbours(maxRadius);
-        }
-        else
-        {
-            Neighbours(maxRadius);
-        }
+        Neighbours(maxRadius, coasters: stride > 1);
 
         // Steering reads only the agent's own state and the grid, so it runs as a pass of its own
         // over the dense arrays; the pass that places touches the scattered transforms alone.
@@ -1210,41 +1203,18 @@ public sealed class NavigationSystem : EngineSystem
     /// reach are packed together first (see <see cref="Pack"/>), so those eight are nearly always all
     /// real, and being later in bucket order they sit close by in memory.
     /// </summary>
-    private void Neighbours(float maxRadius)
+    /// <remarks>
+    /// With <paramref name="coasters"/> (past the budget): only the agents that steer this step
+    /// need their separation and queueing, so only they meet their neighbours, every one of them
+    /// (each pair of two steering agents once, as above; a coasting neighbour from the steering
+    /// side alone). A coasting agent is still pushed out of the steering ones it overlaps, by its
+    /// side of those pairs; two coasting agents part on their next turns.
+    /// </remarks>
+    private void Neighbours(float maxRadius, bool coasters)
     {
         if (!Avx2.IsSupported)
         {
-            NeighboursOneByOne(maxRadius);
-            return;
-        }
-
-        Array.Clear(sideSums, 0, sortedCount);
-        Array.Clear(sideBlocked, 0, sortedCount);
-        for (var k = 0; k < sortedCount; k++)
-        {
-            ScanBounds(k, maxRadius, out var x0, out var x1, out var z0, out var z1);
-            var sums = default(NeighbourSums);
-            SumForward(k, x0, x1, z0, z1, ref sums);
-            var side = sideSums[k];
-            var i = sortedAgent[k];
-            separation[i] = VectorUtil.ClampMagnitude(new Vector2(side.GetElement(0) + sums.SepX, side.GetElement(1) + sums.SepZ), 1f);
-            pushes[i] = new Vector2(side.GetElement(2) + sums.PushX, side.GetElement(3) + sums.PushZ);
-            queued[i] = sums.Blocked | sideBlocked[k];
-        }
-    }
-
-    /// <summary>
-    /// The neighbour pass past the budget: only the agents that steer this step need their
-    /// separation and queueing, so only they meet their neighbours, every one of them (each pair of
-    /// two steering agents once, as in <see cref="Neighbours"/>; a coasting neighbour from the
-    /// steering side alone). A coasting agent is still pushed out of the steering ones it overlaps,
-    /// by its side of those pairs; two coasting agents part on their next turns.
-    /// </summary>
-    private void CrowdNeighbours(float maxRadius)
-    {
-        if (!Avx2.IsSupported)
-        {
-            // Without vectors every agent sums its own neighbourhood anyway, so the coasting ones
+            // Without vectors every agent sums its own neighbourhood anyway, so coasting ones
             // simply take theirs too: they are then pushed out of coasting neighbours as well.
             NeighboursOneByOne(maxRadius);
             return;
@@ -1254,19 +1224,24 @@ public sealed class NavigationSystem : EngineSystem
         Array.Clear(sideBlocked, 0, sortedCount);
         for (var k = 0; k < sortedCount; k++)
         {
-            if (sortedSteers[k] == 0)
+            if (coasters && sortedSteers[k] == 0)
             {
                 continue;
             }
 
             ScanBounds(k, maxRadius, out var x0, out var x1, out var z0, out var z1);
             var sums = default(NeighbourSums);
-            SumForward(k, x0, x1, z0, z1, ref sums, coasters: true);
+            SumForward(k, x0, x1, z0, z1, ref sums, coasters);
             var side = sideSums[k];
             var i = sortedAgent[k];
             separation[i] = VectorUtil.ClampMagnitude(new Vector2(side.GetElement(0) + sums.SepX, side.GetElement(1) + sums.SepZ), 1f);
             pushes[i] = new Vector2(side.GetElement(2) + sums.PushX, side.GetElement(3) + sums.PushZ);
             queued[i] = sums.Blocked | sideBlocked[k];
+        }
+
+        if (!coasters)
+        {
+            return;
         }
 
         for (var k = 0; k < sortedCount; k++)
@@ -1327,7 +1302,7 @@ public sealed class NavigationSystem : EngineSystem
     /// holds about four agents out of reach for each one in it: the cheap distance test runs over
     /// them all, and the sums with their root and division run on full vectors of agents in reach
     /// only. The neighbours' headings are packed too when k is settled (only then can a neighbour
-    /// queue behind it). With coasters (past the budget, see <see cref="CrowdNeighbours"/>), the
+    /// queue behind it). With coasters (past the budget, see <see cref="Neighbours"/>), the
     /// coasting agents before k are packed too.
     /// </summary>
     private int Pack(int k, int x0, int x1, int z0, int z1, bool withHeadings, bool coasters)
@@ -1440,7 +1415,7 @@ public sealed class NavigationSystem : EngineSystem
     /// Agent k's pairs with the agents after it in buckets x0..x1 × z0..z1: its own side summed into
     /// sums, each neighbour's side added to that neighbour's running sums.
     /// </summary>
-    private void SumForward(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums, bool coasters = false)
+    private void SumForward(int k, int x0, int x1, int z0, int z1, ref NeighbourSums sums, bool coasters)
     {
         var mi = sortedMobility[k];
         var settled = mi < 1f;

@@ -55,6 +55,9 @@ public class NavCharacterMotor : CharacterMotor
     /// </summary>
     public static int StaggeredRest(int stride, int phase) => stride - 1 - (int)((uint)(Time.FrameCount + phase) % (uint)stride);
 
+    /// <summary>Whether this frame is one of the member's phase for that stride.</summary>
+    private static bool OnPhase(int stride, int phase) => (uint)(Time.FrameCount + phase) % (uint)stride == 0;
+
     private static int NextPhase()
     {
         if (EngineRuntime.HasCurrent)
@@ -106,7 +109,7 @@ public class NavCharacterMotor : CharacterMotor
         {
             if (chaseTarget.GameObject.IsAlive)
             {
-                if (AimStride <= 1 || StaggeredRest(AimStride, lodPhase) == AimStride - 1)
+                if (AimStride <= 1 || OnPhase(AimStride, lodPhase))
                 {
                     agent.SetDestination(chaseTarget.Position);
                 }
